@@ -1,0 +1,327 @@
+namespace Tallowick.Engine;
+
+/// <summary>What the runtime does when a component step throws.</summary>
+public enum ComponentErrorMode
+{
+    /// <summary>Log the error and go on with the next component (the game keeps running).</summary>
+    Log,
+
+    /// <summary>Let the exception out of <see cref="GameRuntime.Step"/> (tests).</summary>
+    Throw,
+}
+
+/// <summary>
+/// One running game: its scenes, time, input, services and frame loop. Hosts call <see cref="Step"/>
+/// once per frame; everything that belongs to the game runs on that thread.
+/// </summary>
+public sealed class GameRuntime
+{
+    [ThreadStatic]
+    private static GameRuntime? current;
+
+    private readonly List<IFrameSystem> systems = new();
+    private readonly List<Component> snapshot = new();
+    private bool paused;
+
+    public GameRuntime(GameServices services, IRealtimeSource? realtime = null)
+    {
+        Services = services;
+        Time = new Time(realtime ?? new StopwatchRealtime());
+        Input = new Input();
+        SceneManager = new SceneManager(this);
+        Ui = new UiSystem();
+        AddSystem(Ui);
+    }
+
+    /// <summary>The UI: input dispatch, hit-testing and the draw list.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>The runtime stepping on this thread right now (or set by a host while it builds).</summary>
+    public static GameRuntime? Current
+    {
+        get => current;
+        set => current = value;
+    }
+
+    public GameServices Services { get; }
+
+    public Time Time { get; }
+
+    public Input Input { get; }
+
+    public SceneManager SceneManager { get; }
+
+    public ComponentErrorMode ErrorMode { get; set; } = ComponentErrorMode.Log;
+
+    public IReadOnlyList<IFrameSystem> Systems => systems;
+
+    public bool IsPaused => paused;
+
+    /// <summary>Set once the game has asked to quit (or was told to); the host closes its window.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>The pause notice: true when the app loses focus or is minimised, false when it returns.</summary>
+    public event Action<bool>? Paused;
+
+    /// <summary>The quit notice, raised once before the app closes.</summary>
+    public event Action? Quitting;
+
+    public IEnumerable<Scene> LiveScenes => SceneManager.LiveScenes();
+
+    public void AddSystem(IFrameSystem system) => systems.Add(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem => systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>Makes this runtime the current one on this thread until the returned scope ends.</summary>
+    public RuntimeScope Enter() => new(this);
+
+    /// <summary>Runs one frame covering <paramref name="deltaSeconds"/> of real time.</summary>
+    public void Step(float deltaSeconds)
+    {
+        using var scope = Enter();
+        Time.Advance(deltaSeconds);
+        SceneManager.EnsureTargetScene();
+        SceneManager.Process();
+        Input.BeginFrame();
+        foreach (var s in systems)
+        {
+            s.BeforeUpdate(this);
+        }
+
+        TakeSnapshot();
+        foreach (var c in snapshot)
+        {
+            if (!c.started && c.IsActiveAndEnabled)
+            {
+                c.started = true;
+                Guard(c, static x => x.Start());
+            }
+        }
+
+        foreach (var c in snapshot)
+        {
+            if (c.started && c.IsActiveAndEnabled)
+            {
+                Guard(c, static x => x.Update());
+            }
+        }
+
+        RunCoroutines();
+        foreach (var c in snapshot)
+        {
+            if (c.started && c.IsActiveAndEnabled)
+            {
+                Guard(c, static x => x.LateUpdate());
+            }
+        }
+
+        foreach (var s in systems)
+        {
+            s.AfterUpdate(this);
+        }
+
+        Services.Audio.Update();
+        if (Services.Settings.IsDirty)
+        {
+            SaveSettings();
+        }
+    }
+
+    /// <summary>Sends the pause notice to every live component (only when the state changes).</summary>
+    public void SetPaused(bool value)
+    {
+        if (paused == value)
+        {
+            return;
+        }
+
+        paused = value;
+        using var scope = Enter();
+        if (value)
+        {
+            Input.ReleaseAll();
+        }
+
+        Broadcast(c => c.OnApplicationPause(value));
+        Paused?.Invoke(value);
+        SaveSettings();
+    }
+
+    /// <summary>Sends the quit notice once and marks the runtime as quitting.</summary>
+    public void Quit()
+    {
+        if (QuitRequested)
+        {
+            return;
+        }
+
+        QuitRequested = true;
+        using var scope = Enter();
+        Broadcast(static c => c.OnApplicationQuit());
+        Quitting?.Invoke();
+        SaveSettings();
+    }
+
+    /// <summary>Finds an active object by name in the live scenes.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var scene in LiveScenes)
+        {
+            foreach (var go in scene.AllObjects())
+            {
+                if (go.Name == name && go.ActiveInHierarchy)
+                {
+                    return go;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Finds an object by path from a scene root ("Canvas/Panel/Button"), active or not.</summary>
+    public GameObject? FindPath(string path)
+    {
+        foreach (var scene in LiveScenes)
+        {
+            var go = scene.Find(path);
+            if (go != null)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first active object with the tag, searching the kept objects first.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var scene in LiveScenes)
+        {
+            foreach (var go in scene.AllObjects())
+            {
+                if (go.Tag == tag && go.ActiveInHierarchy)
+                {
+                    return go;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in LiveScenes)
+        {
+            foreach (var c in scene.ComponentsInOrder)
+            {
+                if (c is T t && (includeInactive || c.IsActiveAndEnabled))
+                {
+                    list.Add(t);
+                }
+            }
+        }
+
+        return list;
+    }
+
+    public T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
+
+    private void SaveSettings()
+    {
+        try
+        {
+            Services.Settings.Save();
+        }
+        catch (IOException e)
+        {
+            Services.Log.Error("Could not save the settings", e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Services.Log.Error("Could not save the settings", e);
+        }
+    }
+
+    private void TakeSnapshot()
+    {
+        snapshot.Clear();
+        foreach (var scene in LiveScenes)
+        {
+            snapshot.AddRange(scene.ComponentsInOrder);
+        }
+    }
+
+    private void RunCoroutines()
+    {
+        foreach (var c in snapshot)
+        {
+            if (c.coroutines is not { Count: > 0 } list || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            foreach (var co in list.ToArray())
+            {
+                var alive = true;
+                Guard(c, _ => alive = co.Step(this));
+                if (!alive || co.IsDone)
+                {
+                    list.Remove(co);
+                }
+            }
+        }
+    }
+
+    private void Broadcast(Action<Component> action)
+    {
+        TakeSnapshot();
+        foreach (var c in snapshot)
+        {
+            if (!c.IsDestroyed && c.awoken)
+            {
+                Guard(c, action);
+            }
+        }
+    }
+
+    private void Guard(Component c, Action<Component> step)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
+        if (ErrorMode == ComponentErrorMode.Throw)
+        {
+            step(c);
+            return;
+        }
+
+        try
+        {
+            step(c);
+        }
+        catch (Exception e)
+        {
+            Services.Log.Error($"{c.GetType().Name} on {c.GameObject.Path} failed", e);
+        }
+    }
+
+    /// <summary>Restores the previous current runtime when disposed.</summary>
+    public readonly struct RuntimeScope : IDisposable
+    {
+        private readonly GameRuntime? previous;
+
+        internal RuntimeScope(GameRuntime runtime)
+        {
+            previous = current;
+            current = runtime;
+        }
+
+        public void Dispose() => current = previous;
+    }
+}

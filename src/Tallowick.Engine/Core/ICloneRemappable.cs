@@ -1,0 +1,11 @@
+namespace Tallowick.Engine;
+
+/// <summary>
+/// A field value that must be copied, not shared, when its owner is cloned (event lists, for example).
+/// <paramref name="remap"/> turns a reference into the original tree into the matching copy and leaves
+/// anything else as it is.
+/// </summary>
+public interface ICloneRemappable
+{
+    object CloneRemapped(Func<object, object> remap);
+}

@@ -1,0 +1,11 @@
+namespace Tallowick.Engine;
+
+/// <summary>Real time that moves only when told to (headless runs step it with each frame).</summary>
+public sealed class ManualRealtime : IRealtimeSource
+{
+    private long ticks;
+
+    public double Seconds => Interlocked.Read(ref ticks) / (double)TimeSpan.TicksPerSecond;
+
+    public void Advance(double seconds) => Interlocked.Add(ref ticks, (long)(seconds * TimeSpan.TicksPerSecond));
+}

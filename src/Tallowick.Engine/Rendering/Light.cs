@@ -1,0 +1,21 @@
+using System.Numerics;
+
+namespace Tallowick.Engine;
+
+public enum LightType
+{
+    Directional = 0,
+}
+
+/// <summary>A light. A directional light shines along its object's forward (+Z) axis.</summary>
+public sealed class Light : Component
+{
+    public LightType Type { get; set; } = LightType.Directional;
+
+    public Color Color { get; set; } = Color.White;
+
+    public float Intensity { get; set; } = 1f;
+
+    /// <summary>World direction the light travels in.</summary>
+    public Vector3 Direction => Transform.Forward;
+}

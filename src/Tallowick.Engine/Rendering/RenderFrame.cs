@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Tallowick.Engine;
+
+/// <summary>One mesh to draw: its data, its material and its world matrix.</summary>
+public readonly record struct RenderItem(Mesh Mesh, Material Material, Matrix4x4 World, int Layer, float ViewDepth);
+
+/// <summary>
+/// What the 3D view holds this frame: the cameras in drawing order, the lights, the ambient colour and
+/// the meshes. The host draws it; tests can read it.
+/// </summary>
+public sealed class RenderFrame
+{
+    public List<Camera> Cameras { get; } = new();
+
+    public List<Light> Lights { get; } = new();
+
+    public List<RenderItem> Items { get; } = new();
+
+    public Color Ambient { get; set; }
+
+    /// <summary>Collects the active cameras, lights and mesh renderers of the runtime's live scenes.</summary>
+    public void Collect(GameRuntime runtime)
+    {
+        Cameras.Clear();
+        Lights.Clear();
+        Items.Clear();
+        Ambient = runtime.SceneManager.ActiveScene.AmbientLight;
+        foreach (var scene in runtime.LiveScenes)
+        {
+            foreach (var c in scene.ComponentsInOrder)
+            {
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                switch (c)
+                {
+                    case Camera cam:
+                        Cameras.Add(cam);
+                        break;
+                    case Light light:
+                        Lights.Add(light);
+                        break;
+                    case MeshRenderer { Mesh: not null, Material: not null } r:
+                        Items.Add(new RenderItem(r.Mesh, r.Material, r.Transform.LocalToWorldMatrix, r.RenderLayer, 0));
+                        break;
+                }
+            }
+        }
+
+        Cameras.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    /// <summary>
+    /// The items one camera draws, opaque first (front to back) then see-through ones (back to front).
+    /// </summary>
+    public void ItemsFor(Camera camera, List<RenderItem> into)
+    {
+        into.Clear();
+        var view = camera.ViewMatrix;
+        foreach (var item in Items)
+        {
+            if ((camera.CullingMask & (1 << (item.Layer & 31))) == 0)
+            {
+                continue;
+            }
+
+            var centre = Vector3.Transform(Vector3.Transform(BoundsCentre(item.Mesh), item.World), view);
+            into.Add(item with { ViewDepth = centre.Z });
+        }
+
+        into.Sort(static (a, b) =>
+        {
+            var ta = a.Material.IsTransparent;
+            var tb = b.Material.IsTransparent;
+            if (ta != tb)
+            {
+                return ta ? 1 : -1;
+            }
+
+            return ta ? b.ViewDepth.CompareTo(a.ViewDepth) : a.ViewDepth.CompareTo(b.ViewDepth);
+        });
+    }
+
+    private static Vector3 BoundsCentre(Mesh mesh)
+    {
+        var (min, max) = mesh.Bounds;
+        return (min + max) / 2;
+    }
+}

@@ -1,0 +1,43 @@
+namespace Tallowick.Engine;
+
+/// <summary>A data folder on disk, created when missing.</summary>
+public sealed class DataFolder : IDataFolder
+{
+    public DataFolder(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string GetFilePath(string relativeName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(relativeName);
+        if (System.IO.Path.IsPathRooted(relativeName))
+        {
+            throw new ArgumentException("Data file names are relative to the data folder.", nameof(relativeName));
+        }
+
+        var full = System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, relativeName));
+        var root = Path.EndsWith(System.IO.Path.DirectorySeparatorChar) ? Path : Path + System.IO.Path.DirectorySeparatorChar;
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"\"{relativeName}\" would leave the data folder.", nameof(relativeName));
+        }
+
+        return full;
+    }
+
+    /// <summary>
+    /// The default data folder: $XDG_DATA_HOME/tallowick, or ~/.local/share/tallowick when XDG_DATA_HOME is unset.
+    /// </summary>
+    public static string DefaultPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg)
+            ? xdg
+            : System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return System.IO.Path.Combine(baseDir, "tallowick");
+    }
+}

@@ -1,0 +1,9 @@
+namespace Tallowick.Engine;
+
+/// <summary>No packed data at all.</summary>
+public sealed class EmptyPackedData : IPackedData
+{
+    public bool Exists(string name) => false;
+
+    public Stream? Open(string name) => null;
+}

@@ -1,0 +1,11 @@
+namespace Tallowick.Engine;
+
+/// <summary>A clipboard that lives in memory (headless runs).</summary>
+public sealed class InMemoryClipboard : IClipboard
+{
+    private string? text;
+
+    public string? GetText() => text;
+
+    public void SetText(string value) => text = value;
+}

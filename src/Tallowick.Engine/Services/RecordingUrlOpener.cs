@@ -1,0 +1,20 @@
+namespace Tallowick.Engine;
+
+/// <summary>Records the addresses it is asked to open instead of starting a browser (tests).</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    private readonly List<string> opened = new();
+
+    public IReadOnlyList<string> Opened => opened;
+
+    public bool Open(string url)
+    {
+        if (!UrlRules.IsWebAddress(url))
+        {
+            return false;
+        }
+
+        opened.Add(url);
+        return true;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tallowick.Engine;
+
+/// <summary>Remembers the keep-awake request without touching the system (headless runs).</summary>
+public sealed class ScreenSleepFlag : IScreenSleep
+{
+    public bool KeepAwake { get; set; }
+}

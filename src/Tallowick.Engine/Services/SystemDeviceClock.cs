@@ -1,0 +1,9 @@
+namespace Tallowick.Engine;
+
+/// <summary>The machine's clock.</summary>
+public sealed class SystemDeviceClock : IDeviceClock
+{
+    public DateTime Now => DateTime.Now;
+
+    public DateTime UtcNow => DateTime.UtcNow;
+}
