@@ -187,7 +187,12 @@ public sealed class SceneManager
         {
             old.DestroyAll();
             old.IsLoaded = false;
-            SceneUnloaded?.Invoke(old);
+
+            // The implicit scene that exists before the first load is not one of the game's scenes.
+            if (old.BuildIndex >= 0)
+            {
+                SceneUnloaded?.Invoke(old);
+            }
         }
 
         active = op.Scene!;
