@@ -4,6 +4,9 @@ namespace Tallowick.Engine;
 public class InMemorySettingsStore : ISettingsStore
 {
     private readonly object gate = new();
+
+    // Serialises whole saves so an older snapshot can never be written after a newer one.
+    private readonly object saveGate = new();
     private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
     private bool dirty;
 
@@ -64,30 +67,33 @@ public class InMemorySettingsStore : ISettingsStore
 
     public void Save()
     {
-        KeyValuePair<string, SettingValue>[] snapshot;
-        lock (gate)
+        lock (saveGate)
         {
-            if (!dirty)
-            {
-                return;
-            }
-
-            snapshot = values.ToArray();
-            dirty = false;
-        }
-
-        try
-        {
-            Persist(snapshot);
-        }
-        catch
-        {
+            KeyValuePair<string, SettingValue>[] snapshot;
             lock (gate)
             {
-                dirty = true;
+                if (!dirty)
+                {
+                    return;
+                }
+
+                snapshot = values.ToArray();
+                dirty = false;
             }
 
-            throw;
+            try
+            {
+                Persist(snapshot);
+            }
+            catch
+            {
+                lock (gate)
+                {
+                    dirty = true;
+                }
+
+                throw;
+            }
         }
     }
 
@@ -159,4 +165,14 @@ public readonly record struct SettingValue(SettingKind Kind, int Int, float Floa
     public static SettingValue OfFloat(float v) => new(SettingKind.Float, 0, v, null);
 
     public static SettingValue OfText(string v) => new(SettingKind.Text, 0, 0, v);
+
+    // Floats compare by their bits: 0 and -0 are different stored values, and a NaN equals itself.
+    public bool Equals(SettingValue other) =>
+        Kind == other.Kind
+        && Int == other.Int
+        && BitConverter.SingleToInt32Bits(Float) == BitConverter.SingleToInt32Bits(other.Float)
+        && string.Equals(Text, other.Text, StringComparison.Ordinal);
+
+    public override int GetHashCode() =>
+        HashCode.Combine(Kind, Int, BitConverter.SingleToInt32Bits(Float), Text == null ? 0 : StringComparer.Ordinal.GetHashCode(Text));
 }

@@ -29,17 +29,41 @@ public sealed class XorShiftRandom : IRandomGenerator
             return minInclusive;
         }
 
-        var span = (ulong)((long)maxExclusive - minInclusive);
+        var span = (uint)((long)maxExclusive - minInclusive);
 
-        // Multiply-shift keeps the result uniform enough for game spans without a rejection loop.
-        return (int)(minInclusive + (long)((NextUInt() * span) >> 32));
+        // Multiply-shift with rejection of the few low products that would favour some results,
+        // so every value of the range is exactly equally likely.
+        var product = (ulong)NextUInt() * span;
+        if ((uint)product < span)
+        {
+            var threshold = (0u - span) % span;
+            while ((uint)product < threshold)
+            {
+                product = (ulong)NextUInt() * span;
+            }
+        }
+
+        return (int)(minInclusive + (long)(product >> 32));
     }
 
     public float Range(float min, float max)
     {
-        // 24 random bits over 2^24 - 1 steps reach both ends exactly.
-        var t = (NextUInt() >> 8) / 16777215f;
-        return min + (max - min) * t;
+        // 24 random bits over 2^24 - 1 steps; the end steps return the bounds themselves, exactly.
+        var step = NextUInt() >> 8;
+        if (step == 0)
+        {
+            return min;
+        }
+
+        if (step == 0xFFFFFF)
+        {
+            return max;
+        }
+
+        // Worked in double so a span as wide as the float range does not overflow, then kept
+        // inside the bounds against rounding.
+        var value = (float)(min + ((double)max - min) * (step / 16777215.0));
+        return Math.Clamp(value, Math.Min(min, max), Math.Max(min, max));
     }
 
     public double NextDouble() => (((ulong)NextUInt() << 21) ^ (NextUInt() >> 11)) / (double)(1UL << 53);

@@ -1,0 +1,91 @@
+namespace Tallowick.Engine;
+
+/// <summary>
+/// Whole-file replacement that survives a kill at any moment: the new bytes go to a temporary file in the
+/// same folder, are flushed to the disk, and are then renamed over the old file. A rename within one file
+/// system is atomic, so a reader finds either the old file or the new one, complete.
+/// </summary>
+internal static class AtomicFile
+{
+    public const string TempSuffix = ".tmp";
+
+    /// <param name="path">The file to replace.</param>
+    /// <param name="bytes">Its new content.</param>
+    /// <param name="backupPath">When given, the old file is kept under this name.</param>
+    /// <param name="createMode">Unix permissions of the new file (ignored on Windows).</param>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, UnixFileMode? createMode = null)
+    {
+        var temp = path + TempSuffix;
+        try
+        {
+            // A leftover temp file keeps its old permissions through FileMode.Create, so start afresh.
+            File.Delete(temp);
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (createMode.HasValue && !OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = createMode.Value;
+            }
+
+            using (var stream = new FileStream(temp, options))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            // Between these two renames the file itself is briefly missing; readers then take the backup.
+            if (backupPath != null && File.Exists(path))
+            {
+                File.Move(path, backupPath, overwrite: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Removes the temp file a killed write may have left behind.</summary>
+    public static void RemoveLeftovers(string path) => TryDelete(path + TempSuffix);
+
+    /// <summary>Moves a damaged file out of the way, keeping it for inspection; returns its new name.</summary>
+    public static string? MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = path + ".corrupt-" + stamp;
+        for (var n = 2; File.Exists(target); n++)
+        {
+            target = path + ".corrupt-" + stamp + "-" + n;
+        }
+
+        try
+        {
+            File.Move(path, target);
+            return target;
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

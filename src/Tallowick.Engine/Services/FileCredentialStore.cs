@@ -1,0 +1,302 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Tallowick.Engine;
+
+/// <summary>
+/// Secrets encrypted at rest with AES-256-GCM in credentials.bin, apart from the settings file. Each
+/// secret has its own random nonce and is bound to its name (the name is the associated data), so a
+/// record copied under another name does not open.
+/// </summary>
+/// <remarks>
+/// The key is a random 256-bit value in credentials.key beside the data, readable by the owner only.
+/// A plain desktop has no system keyring we can count on, so the key protects the secrets against
+/// casual reading of the data folder, backups of the settings and other users of the machine, not
+/// against someone who already runs as this user.
+/// </remarks>
+public sealed class FileCredentialStore : ICredentialStore
+{
+    public const string DefaultFileName = "credentials.bin";
+    public const string DefaultKeyFileName = "credentials.key";
+
+    private const int KeySize = 32;
+    private const int NonceSize = 12;
+    private const int TagSize = 16;
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private static readonly byte[] Magic = "TWKCRED1"u8.ToArray();
+
+    private readonly object gate = new();
+    private readonly IDebugLog log;
+    private readonly Dictionary<string, Sealed> records = new(StringComparer.Ordinal);
+    private byte[]? key;
+
+    public FileCredentialStore(IDataFolder folder, IDebugLog log, string fileName = DefaultFileName, string keyFileName = DefaultKeyFileName)
+    {
+        this.log = log;
+        FilePath = folder.GetFilePath(fileName);
+        KeyPath = folder.GetFilePath(keyFileName);
+        RestrictFolder(folder.Path);
+        AtomicFile.RemoveLeftovers(FilePath);
+        AtomicFile.RemoveLeftovers(KeyPath);
+        key = ReadKey();
+        ReadRecords();
+    }
+
+    public string FilePath { get; }
+
+    public string KeyPath { get; }
+
+    public string? Get(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        lock (gate)
+        {
+            if (!records.TryGetValue(name, out var record))
+            {
+                return null;
+            }
+
+            if (key == null)
+            {
+                log.Warn("Credentials: no readable key, so the stored secret \"" + name + "\" cannot be read.");
+                return null;
+            }
+
+            var plain = new byte[record.Ciphertext.Length];
+            try
+            {
+                using var aes = new AesGcm(key, TagSize);
+                aes.Decrypt(record.Nonce, record.Ciphertext, record.Tag, plain, Encoding.UTF8.GetBytes(name));
+                return plain.Length % 2 == 0 ? new string(MemoryMarshal.Cast<byte, char>(plain)) : null;
+            }
+            catch (CryptographicException)
+            {
+                log.Warn("Credentials: the stored secret \"" + name + "\" does not open (wrong key or damaged file); treating it as absent.");
+                return null;
+            }
+            finally
+            {
+                CryptographicOperations.ZeroMemory(plain);
+            }
+        }
+    }
+
+    public void Set(string name, string secret)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(secret);
+        lock (gate)
+        {
+            key ??= CreateKey();
+
+            // The secret's UTF-16 code units go in as they are, so any text comes back exactly.
+            var plain = MemoryMarshal.AsBytes(secret.AsSpan()).ToArray();
+            var record = new Sealed(RandomNumberGenerator.GetBytes(NonceSize), new byte[TagSize], new byte[plain.Length]);
+            try
+            {
+                using var aes = new AesGcm(key, TagSize);
+                aes.Encrypt(record.Nonce, plain, record.Ciphertext, record.Tag, Encoding.UTF8.GetBytes(name));
+            }
+            finally
+            {
+                CryptographicOperations.ZeroMemory(plain);
+            }
+
+            records[name] = record;
+            WriteRecords();
+        }
+    }
+
+    public void Delete(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        lock (gate)
+        {
+            if (records.Remove(name))
+            {
+                WriteRecords();
+            }
+        }
+    }
+
+    private void RestrictFolder(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        try
+        {
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn("Credentials: could not make the data folder private: " + e.Message);
+        }
+    }
+
+    private byte[]? ReadKey()
+    {
+        try
+        {
+            if (!File.Exists(KeyPath))
+            {
+                return null;
+            }
+
+            if (!OperatingSystem.IsWindows())
+            {
+                File.SetUnixFileMode(KeyPath, OwnerOnly);
+            }
+
+            var bytes = File.ReadAllBytes(KeyPath);
+            if (bytes.Length == KeySize)
+            {
+                return bytes;
+            }
+
+            log.Warn("Credentials: the key file has the wrong length; stored secrets cannot be read.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn("Credentials: could not read the key file: " + e.Message);
+        }
+
+        return null;
+    }
+
+    private byte[] CreateKey()
+    {
+        // A damaged key is kept aside rather than overwritten, in case it can be restored.
+        if (File.Exists(KeyPath))
+        {
+            AtomicFile.MoveAside(KeyPath);
+        }
+
+        var fresh = RandomNumberGenerator.GetBytes(KeySize);
+        try
+        {
+            AtomicFile.Write(KeyPath, fresh, createMode: OwnerOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("Credentials: could not write the key file; secrets are kept for this run only. " + e.Message);
+        }
+
+        return fresh;
+    }
+
+    private void ReadRecords()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath))
+            {
+                return;
+            }
+
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warn("Credentials: could not read the credentials file: " + e.Message);
+            return;
+        }
+
+        if (!TryParse(bytes, records))
+        {
+            records.Clear();
+            var aside = AtomicFile.MoveAside(FilePath);
+            log.Warn("Credentials: the credentials file is damaged; "
+                + (aside == null ? "it could not be moved aside." : "moved it to " + Path.GetFileName(aside) + "."));
+        }
+    }
+
+    // Layout: "TWKCRED1", count (int32 LE), then per secret: name length (uint16 LE), UTF-8 name,
+    // nonce (12), tag (16), ciphertext length (int32 LE), ciphertext.
+    private static bool TryParse(ReadOnlySpan<byte> data, Dictionary<string, Sealed> into)
+    {
+        if (!data.StartsWith(Magic) || data.Length < Magic.Length + 4)
+        {
+            return false;
+        }
+
+        var utf8 = new UTF8Encoding(false, throwOnInvalidBytes: true);
+        var count = BinaryPrimitives.ReadInt32LittleEndian(data[Magic.Length..]);
+        var rest = data[(Magic.Length + 4)..];
+        for (var i = 0; i < count; i++)
+        {
+            if (rest.Length < 2)
+            {
+                return false;
+            }
+
+            int nameLength = BinaryPrimitives.ReadUInt16LittleEndian(rest);
+            if (nameLength == 0 || rest.Length < 2 + nameLength + NonceSize + TagSize + 4)
+            {
+                return false;
+            }
+
+            string name;
+            try
+            {
+                name = utf8.GetString(rest.Slice(2, nameLength));
+            }
+            catch (DecoderFallbackException)
+            {
+                return false;
+            }
+
+            rest = rest[(2 + nameLength)..];
+            var nonce = rest[..NonceSize].ToArray();
+            var tag = rest.Slice(NonceSize, TagSize).ToArray();
+            var length = BinaryPrimitives.ReadInt32LittleEndian(rest[(NonceSize + TagSize)..]);
+            rest = rest[(NonceSize + TagSize + 4)..];
+            if (length < 0 || rest.Length < length || !into.TryAdd(name, new Sealed(nonce, tag, rest[..length].ToArray())))
+            {
+                return false;
+            }
+
+            rest = rest[length..];
+        }
+
+        return rest.IsEmpty;
+    }
+
+    private void WriteRecords()
+    {
+        using var data = new MemoryStream();
+        data.Write(Magic);
+        Span<byte> number = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32LittleEndian(number, records.Count);
+        data.Write(number);
+        foreach (var (name, record) in records)
+        {
+            var nameBytes = Encoding.UTF8.GetBytes(name);
+            BinaryPrimitives.WriteUInt16LittleEndian(number, checked((ushort)nameBytes.Length));
+            data.Write(number[..2]);
+            data.Write(nameBytes);
+            data.Write(record.Nonce);
+            data.Write(record.Tag);
+            BinaryPrimitives.WriteInt32LittleEndian(number, record.Ciphertext.Length);
+            data.Write(number);
+            data.Write(record.Ciphertext);
+        }
+
+        try
+        {
+            AtomicFile.Write(FilePath, data.GetBuffer().AsSpan(0, (int)data.Length), createMode: OwnerOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The secret still works for this run; it is lost only if the game ends before a later write.
+            log.Error("Credentials: could not write the credentials file: " + e.Message);
+        }
+    }
+
+    private sealed record Sealed(byte[] Nonce, byte[] Tag, byte[] Ciphertext);
+}
