@@ -4,7 +4,27 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        return 0;
+        var (options, error) = CommandLineOptions.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Tallowick: {error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(CommandLineOptions.Usage);
+            Console.Out.WriteLine();
+            return 0;
+        }
+
+        if (options.FontPath != null && !File.Exists(options.FontPath))
+        {
+            Console.Error.WriteLine($"Tallowick: the font file \"{options.FontPath}\" does not exist.");
+            return 2;
+        }
+
+        return DesktopLauncher.Run(options);
     }
 }

@@ -1,0 +1,127 @@
+using System.Globalization;
+
+namespace Tallowick.Desktop;
+
+/// <summary>The command line of the game, parsed. <see cref="Parse"/> never throws on bad input.</summary>
+public sealed record CommandLineOptions
+{
+    public const int DefaultFrames = 30;
+
+    public const string Usage = """
+        Usage: Tallowick [options]
+
+          --data-dir DIR          keep the game's data in DIR
+                                  (default: $XDG_DATA_HOME/tallowick or ~/.local/share/tallowick)
+          --screenshot FILE       draw some frames, save a PNG of the window to FILE, then exit
+          --frames N              with --screenshot: frames to draw first (default 30)
+          --scene NAME            start in scene NAME instead of the first scene
+          --font FILE             draw text with this TrueType font
+                                  (else $TALLOWICK_FONT, else the system's sans-serif)
+          --report-first-frame    print the milliseconds from start to the first drawn frame, then exit
+          --help                  print this help and exit
+        """;
+
+    public string? DataDir { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; } = DefaultFrames;
+
+    public string? Scene { get; init; }
+
+    public string? FontPath { get; init; }
+
+    public bool ReportFirstFrame { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Parses the arguments; on failure returns null options and a message for the player.</summary>
+    public static (CommandLineOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new CommandLineOptions();
+        var framesGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? value = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                // Accept --name=value as well as --name value.
+                value = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    if (value != null)
+                    {
+                        return (null, $"{arg} takes no value.");
+                    }
+
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--report-first-frame":
+                    if (value != null)
+                    {
+                        return (null, $"{arg} takes no value.");
+                    }
+
+                    o = o with { ReportFirstFrame = true };
+                    break;
+                case "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--font":
+                    if (value == null)
+                    {
+                        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            return (null, $"{arg} needs a value.");
+                        }
+
+                        value = args[++i];
+                    }
+
+                    if (value.Length == 0)
+                    {
+                        return (null, $"{arg} needs a value.");
+                    }
+
+                    switch (arg)
+                    {
+                        case "--data-dir":
+                            o = o with { DataDir = value };
+                            break;
+                        case "--screenshot":
+                            o = o with { ScreenshotPath = value };
+                            break;
+                        case "--scene":
+                            o = o with { Scene = value };
+                            break;
+                        case "--font":
+                            o = o with { FontPath = value };
+                            break;
+                        default:
+                            if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
+                            {
+                                return (null, $"--frames needs a whole number of at least 1, not \"{value}\".");
+                            }
+
+                            o = o with { Frames = frames };
+                            framesGiven = true;
+                            break;
+                    }
+
+                    break;
+                default:
+                    return (null, $"Unknown option \"{args[i]}\".");
+            }
+        }
+
+        if (framesGiven && o.ScreenshotPath == null)
+        {
+            return (null, "--frames only goes with --screenshot.");
+        }
+
+        return (o, null);
+    }
+}

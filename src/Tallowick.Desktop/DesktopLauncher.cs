@@ -1,0 +1,73 @@
+using Tallowick.Engine;
+using Tallowick.Engine.MonoGame;
+using Tallowick.Game;
+
+namespace Tallowick.Desktop;
+
+/// <summary>Builds the runtime on the desktop services and hands it to the window.</summary>
+internal static class DesktopLauncher
+{
+    public static int Run(CommandLineOptions options)
+    {
+        GameServices? services = null;
+        try
+        {
+            // The font is read while the window opens; the first text waits for it.
+            using var fonts = FontLibrary.StartLoading(options.FontPath);
+            using var audio = new MonoGameAudioOutput();
+            var screenSleep = new SdlScreenSleep();
+            services = DesktopServices.Create(
+                options.DataDir ?? DataFolder.DefaultPath(),
+                GameSetup.CreatePackedData(),
+                audio,
+                new FontStashTextMeasurer(fonts),
+                screenSleep,
+                new SdlClipboard());
+            audio.Log = services.Log;
+
+            var runtime = new GameRuntime(services);
+            GameSetup.RegisterScenes(runtime.SceneManager);
+            var first = options.Scene ?? GameSetup.FirstSceneName;
+            if (runtime.SceneManager.GetBuildIndex(first) < 0)
+            {
+                var known = string.Join(", ", runtime.SceneManager.BuildIndexes.Order().Select(i => runtime.SceneManager.GetSceneName(i)));
+                Console.Error.WriteLine($"Tallowick: there is no scene \"{first}\". Scenes: {known}.");
+                return 2;
+            }
+
+            // Built over the first frames, so the window shows at once.
+            runtime.SceneManager.LoadSceneAsync(first);
+            using var host = new MonoGameHost(runtime, fonts, new MonoGameHostOptions
+            {
+                ScreenshotPath = options.ScreenshotPath,
+                ScreenshotFrames = options.Frames,
+                ReportFirstFrame = options.ReportFirstFrame,
+            }, screenSleep);
+            host.Run();
+            return host.ExitCode;
+        }
+        catch (Exception e)
+        {
+            var noDisplay = OperatingSystem.IsLinux()
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+            var message = $"Tallowick could not start{(noDisplay ? " (no display: DISPLAY is not set)" : string.Empty)}: {e.Message}";
+            if (services != null)
+            {
+                // The debug log copies its lines to stderr.
+                services.Log.Error(message, e);
+            }
+            else
+            {
+                Console.Error.WriteLine(message);
+                Console.Error.WriteLine(e);
+            }
+
+            return 1;
+        }
+        finally
+        {
+            (services?.Log as IDisposable)?.Dispose();
+        }
+    }
+}

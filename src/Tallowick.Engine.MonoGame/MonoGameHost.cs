@@ -1,0 +1,326 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Tallowick.Engine;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Tallowick.Engine.MonoGame;
+
+/// <summary>
+/// The desktop window. It owns no game logic: each frame it passes input and the frame time to the
+/// runtime, draws what the runtime holds (3D view, then the UI canvas, letterboxed), and turns window
+/// focus, minimising and closing into the runtime's pause and quit notices.
+/// </summary>
+public sealed class MonoGameHost : Game
+{
+    public const string WindowTitle = "Tallowick";
+
+    /// <summary>The bars beside or above the canvas.</summary>
+    public static readonly XnaColor BarColor = new(12, 13, 18);
+
+    /// <summary>The canvas area when no camera draws into it.</summary>
+    public static readonly XnaColor EmptyCanvasColor = new(0, 0, 0);
+
+    // Longer frames (a stall, a debugger) are cut so the game does not jump ahead.
+    private const float MaxFrameSeconds = 0.25f;
+
+    private readonly GameRuntime runtime;
+    private readonly FontLibrary fonts;
+    private readonly MonoGameHostOptions options;
+    private readonly SdlScreenSleep? screenSleep;
+    private readonly GraphicsDeviceManager graphics;
+    private readonly PointerInput pointer = new();
+    private readonly UiDrawList drawList = new();
+    private TextureCache? textures;
+    private ScreenFill? fill;
+    private SceneRenderer? scene;
+    private UiRenderer? ui;
+    private bool focused = true;
+    private bool minimised;
+    private bool resizing;
+    private bool presentedOnce;
+    private int framesAfterLoad;
+    private Point windowedSize;
+
+    public MonoGameHost(GameRuntime runtime, FontLibrary fonts, MonoGameHostOptions? options = null, SdlScreenSleep? screenSleep = null)
+    {
+        this.runtime = runtime;
+        this.fonts = fonts;
+        this.options = options ?? new MonoGameHostOptions();
+        this.screenSleep = screenSleep;
+        windowedSize = new Point(this.options.WindowWidth, this.options.WindowHeight);
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = this.options.WindowWidth,
+            PreferredBackBufferHeight = this.options.WindowHeight,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferredDepthStencilFormat = DepthFormat.Depth24,
+            HardwareModeSwitch = false,
+        };
+
+        // Vsync paces the frames; a fixed step on top of it stutters on displays that are not exactly 60 Hz.
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.Title = WindowTitle;
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += OnTextInput;
+        Window.KeyDown += OnKeyDown;
+        Window.KeyUp += OnKeyUp;
+        Exiting += (_, _) => runtime.Quit();
+    }
+
+    /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Milliseconds from process start to the first presented frame (after the run).</summary>
+    public double? FirstFrameMilliseconds { get; private set; }
+
+    public Letterbox Letterbox
+    {
+        get
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            return new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
+        }
+    }
+
+    protected override void LoadContent()
+    {
+        fonts.EnsureLoaded();
+        fill = new ScreenFill(GraphicsDevice);
+        textures = new TextureCache(GraphicsDevice);
+        scene = new SceneRenderer(GraphicsDevice, textures, fill);
+        ui = new UiRenderer(GraphicsDevice, textures, fill.White, fonts);
+        screenSleep?.Apply();
+        base.LoadContent();
+    }
+
+    protected override void UnloadContent()
+    {
+        ui?.Dispose();
+        scene?.Dispose();
+        textures?.Dispose();
+        fill?.Dispose();
+        base.UnloadContent();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (runtime.QuitRequested)
+        {
+            Exit();
+            return;
+        }
+
+        var bounds = Window.ClientBounds;
+        minimised = bounds.Width <= 0 || bounds.Height <= 0;
+        UpdatePause();
+        pointer.Poll(runtime.Input, Letterbox, focused && !minimised);
+
+        var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
+        runtime.Step(dt);
+        if (runtime.QuitRequested)
+        {
+            Exit();
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var box = Letterbox;
+        GraphicsDevice.Clear(BarColor);
+        using (runtime.Enter())
+        {
+            if (!scene!.Draw(runtime, box))
+            {
+                fill!.Fill(new Rectangle(box.X, box.Y, box.Width, box.Height), EmptyCanvasColor);
+            }
+
+            runtime.Ui.BuildDrawList(runtime, drawList);
+            ui!.Draw(drawList, box);
+        }
+
+        textures!.EndFrame();
+        base.Draw(gameTime);
+
+        if (options.ScreenshotPath != null && !runtime.SceneManager.IsLoading && ++framesAfterLoad >= options.ScreenshotFrames)
+        {
+            SaveScreenshot(options.ScreenshotPath);
+            Exit();
+        }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (presentedOnce)
+        {
+            return;
+        }
+
+        presentedOnce = true;
+        FirstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        if (options.ReportFirstFrame)
+        {
+            Console.WriteLine(FormattableString.Invariant($"first-frame-ms {FirstFrameMilliseconds:0.0}"));
+            Exit();
+        }
+    }
+
+    protected override void OnActivated(object sender, EventArgs args)
+    {
+        focused = true;
+        UpdatePause();
+        base.OnActivated(sender, args);
+    }
+
+    protected override void OnDeactivated(object sender, EventArgs args)
+    {
+        focused = false;
+        UpdatePause();
+        base.OnDeactivated(sender, args);
+    }
+
+    private void UpdatePause()
+    {
+        var pause = !focused || minimised;
+        if (pause == runtime.IsPaused)
+        {
+            return;
+        }
+
+        if (pause)
+        {
+            pointer.Cancel(runtime.Input);
+        }
+
+        runtime.SetPaused(pause);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var pixels = new XnaColor[w * h];
+            GraphicsDevice.GetBackBufferData(pixels);
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                // What the player sees is opaque, whatever the blending left in the alpha channel.
+                pixels[i].A = 255;
+            }
+
+            using var texture = new Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
+            texture.SetData(pixels);
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            using var file = File.Create(path);
+            texture.SaveAsPng(file, w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Services.Log.Error($"Could not save the screenshot to {path}", e);
+            Console.Error.WriteLine($"Could not save the screenshot to {path}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing)
+        {
+            return;
+        }
+
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = bounds.Width;
+            graphics.PreferredBackBufferHeight = bounds.Height;
+            graphics.ApplyChanges();
+            if (!graphics.IsFullScreen)
+            {
+                windowedSize = new Point(bounds.Width, bounds.Height);
+            }
+        }
+        finally
+        {
+            resizing = false;
+        }
+    }
+
+    private void ToggleFullScreen()
+    {
+        try
+        {
+            if (graphics.IsFullScreen)
+            {
+                graphics.IsFullScreen = false;
+                graphics.PreferredBackBufferWidth = windowedSize.X;
+                graphics.PreferredBackBufferHeight = windowedSize.Y;
+            }
+            else
+            {
+                var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+                graphics.IsFullScreen = true;
+                graphics.PreferredBackBufferWidth = mode.Width;
+                graphics.PreferredBackBufferHeight = mode.Height;
+            }
+
+            graphics.ApplyChanges();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or NoSuitableGraphicsDeviceException)
+        {
+            runtime.Services.Log.Warn($"Full screen could not be switched: {e.Message}");
+        }
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        // Enter, Backspace and the like arrive as keys.
+        if (!char.IsControl(e.Character))
+        {
+            runtime.Input.Enqueue(new InputEvent(InputEventKind.Text, Text: e.Character.ToString()));
+        }
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        if (e.Key == Keys.F11)
+        {
+            ToggleFullScreen();
+            return;
+        }
+
+        var key = KeyMap.ToKey(e.Key);
+        if (key != Key.None)
+        {
+            runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key, Modifiers: KeyMap.ModifiersOf(Keyboard.GetState())));
+        }
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        var key = KeyMap.ToKey(e.Key);
+        if (key != Key.None && e.Key != Keys.F11)
+        {
+            runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key, Modifiers: KeyMap.ModifiersOf(Keyboard.GetState())));
+        }
+    }
+}

@@ -1,0 +1,179 @@
+using Microsoft.Xna.Framework.Graphics;
+using Tallowick.Engine;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Tallowick.Engine.MonoGame;
+
+/// <summary>
+/// Draws the 3D part of a frame: every camera in depth order into the letterboxed viewport, opaque
+/// items front to back, then see-through ones back to front, with up to three directional lights and
+/// the ambient colour.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int MaxLights = 3;
+
+    // BasicEffect writes premultiplied colour, so "additive" adds it as it is.
+    private static readonly BlendState PremultipliedAdditive = new()
+    {
+        Name = "PremultipliedAdditive",
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    // The emission map pass lies exactly on the surface just drawn.
+    private static readonly DepthStencilState DepthEqualRead = new()
+    {
+        Name = "DepthEqualRead",
+        DepthBufferEnable = true,
+        DepthBufferWriteEnable = false,
+        DepthBufferFunction = CompareFunction.LessEqual,
+    };
+
+    private readonly GraphicsDevice device;
+    private readonly TextureCache textures;
+    private readonly MeshCache meshes;
+    private readonly ScreenFill fill;
+    private readonly BasicEffect effect;
+    private readonly RenderFrame frame = new();
+    private readonly List<RenderItem> items = new();
+
+    public SceneRenderer(GraphicsDevice device, TextureCache textures, ScreenFill fill)
+    {
+        this.device = device;
+        this.textures = textures;
+        this.fill = fill;
+        meshes = new MeshCache(device);
+        effect = new BasicEffect(device) { PreferPerPixelLighting = false, SpecularPower = 16f };
+    }
+
+    /// <summary>Number of items drawn in the last frame (all cameras).</summary>
+    public int DrawnItems { get; private set; }
+
+    /// <summary>Draws the runtime's cameras. Returns false when there is no camera (the canvas area is left as it is).</summary>
+    public bool Draw(GameRuntime runtime, Letterbox box)
+    {
+        DrawnItems = 0;
+        frame.Collect(runtime);
+        var viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        foreach (var camera in frame.Cameras)
+        {
+            if (camera.ClearsScreen)
+            {
+                fill.Fill(new Microsoft.Xna.Framework.Rectangle(box.X, box.Y, box.Width, box.Height), camera.ClearColor.ToPremultiplied());
+            }
+
+            device.Viewport = viewport;
+            device.Clear(ClearOptions.DepthBuffer, Microsoft.Xna.Framework.Color.Transparent, 1f, 0);
+            DrawCamera(camera);
+        }
+
+        device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        meshes.EndFrame();
+        return frame.Cameras.Count > 0;
+    }
+
+    public void Dispose()
+    {
+        effect.Dispose();
+        meshes.Dispose();
+    }
+
+    private void DrawCamera(Camera camera)
+    {
+        effect.View = camera.ViewMatrix.ToXna();
+        effect.Projection = camera.ProjectionMatrix.ToXna();
+        SetLights();
+        frame.ItemsFor(camera, items);
+        foreach (var item in items)
+        {
+            var gpu = meshes.Get(item.Mesh);
+            if (gpu == null || gpu.PrimitiveCount == 0)
+            {
+                continue;
+            }
+
+            var m = item.Material;
+            device.SetVertexBuffer(gpu.Vertices);
+            device.Indices = gpu.Indexes;
+            device.RasterizerState = m.DoubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
+            device.BlendState = m.Additive ? PremultipliedAdditive : m.IsTransparent ? BlendState.AlphaBlend : BlendState.Opaque;
+            device.DepthStencilState = m.IsTransparent ? DepthStencilState.DepthRead : DepthStencilState.Default;
+
+            effect.World = item.World.ToXna();
+            effect.LightingEnabled = !m.Unlit && gpu.HasNormals;
+            effect.VertexColorEnabled = gpu.HasColors;
+            effect.DiffuseColor = m.Color.ToRgb();
+            effect.Alpha = Math.Clamp(m.Color.A, 0f, 1f);
+
+            // With an emission map the emission is drawn by the second pass, through the map.
+            effect.EmissiveColor = m.EmissionTexture == null ? m.EmissionColor.ToRgb() : XnaVector3.Zero;
+            SetTexture(m.MainTexture);
+            DrawMesh(gpu);
+            DrawnItems++;
+
+            if (m.EmissionTexture != null && !IsBlack(m.EmissionColor))
+            {
+                effect.LightingEnabled = false;
+                effect.VertexColorEnabled = false;
+                effect.DiffuseColor = m.EmissionColor.ToRgb();
+                effect.EmissiveColor = XnaVector3.Zero;
+                effect.Alpha = 1f;
+                SetTexture(m.EmissionTexture);
+                device.BlendState = PremultipliedAdditive;
+                device.DepthStencilState = DepthEqualRead;
+                DrawMesh(gpu);
+            }
+        }
+    }
+
+    private void SetLights()
+    {
+        effect.AmbientLightColor = frame.Ambient.ToRgb();
+        DirectionalLight[] slots = [effect.DirectionalLight0, effect.DirectionalLight1, effect.DirectionalLight2];
+        for (var i = 0; i < MaxLights; i++)
+        {
+            var slot = slots[i];
+            if (i < frame.Lights.Count)
+            {
+                var light = frame.Lights[i];
+                var dir = light.Direction;
+                slot.Enabled = true;
+                slot.Direction = dir.LengthSquared() > 0 ? XnaVector3.Normalize(dir.ToXna()) : XnaVector3.Down;
+                slot.DiffuseColor = light.Color.ToRgb() * light.Intensity;
+                slot.SpecularColor = XnaVector3.Zero;
+            }
+            else
+            {
+                slot.Enabled = false;
+            }
+        }
+    }
+
+    private void SetTexture(Texture? texture)
+    {
+        if (texture == null)
+        {
+            effect.TextureEnabled = false;
+            effect.Texture = null;
+            return;
+        }
+
+        effect.TextureEnabled = true;
+        effect.Texture = textures.Get(texture);
+        device.SamplerStates[0] = TextureCache.SamplerFor(texture);
+    }
+
+    private void DrawMesh(GpuMesh gpu)
+    {
+        foreach (var pass in effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, gpu.PrimitiveCount);
+        }
+    }
+
+    private static bool IsBlack(Color c) => c.R <= 0 && c.G <= 0 && c.B <= 0;
+}

@@ -1,0 +1,70 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Tallowick.Engine.MonoGame;
+
+/// <summary>
+/// The few SDL2 calls MonoGame does not wrap. "SDL2" resolves to the library MonoGame ships (and has
+/// already loaded), whatever its file is called on this system.
+/// </summary>
+internal static class SdlNative
+{
+    private const string Library = "SDL2";
+
+    static SdlNative()
+    {
+        try
+        {
+            NativeLibrary.SetDllImportResolver(typeof(SdlNative).Assembly, Resolve);
+        }
+        catch (InvalidOperationException)
+        {
+            // A resolver is already set for this assembly: it is ours.
+        }
+    }
+
+    [DllImport(Library, EntryPoint = "SDL_DisableScreenSaver")]
+    public static extern void DisableScreenSaver();
+
+    [DllImport(Library, EntryPoint = "SDL_EnableScreenSaver")]
+    public static extern void EnableScreenSaver();
+
+    [DllImport(Library, EntryPoint = "SDL_GetClipboardText")]
+    public static extern IntPtr GetClipboardText();
+
+    [DllImport(Library, EntryPoint = "SDL_SetClipboardText")]
+    public static extern int SetClipboardText(IntPtr utf8Text);
+
+    [DllImport(Library, EntryPoint = "SDL_free")]
+    public static extern void Free(IntPtr memory);
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
+    {
+        if (name != Library)
+        {
+            return IntPtr.Zero;
+        }
+
+        string[] names = OperatingSystem.IsWindows() ? ["SDL2.dll"]
+            : OperatingSystem.IsMacOS() ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+            : ["libSDL2-2.0.so.0", "libSDL2.so"];
+        var rid = RuntimeInformation.RuntimeIdentifier;
+        foreach (var file in names)
+        {
+            foreach (var candidate in new[]
+            {
+                Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", file),
+                Path.Combine(AppContext.BaseDirectory, file),
+                file,
+            })
+            {
+                if (NativeLibrary.TryLoad(candidate, out var handle))
+                {
+                    return handle;
+                }
+            }
+        }
+
+        return IntPtr.Zero;
+    }
+}
