@@ -1,0 +1,181 @@
+using Tallowick.Engine;
+
+namespace Tallowick.Game.Core;
+
+/// <summary>
+/// Every small value the game keeps between runs, one typed read and write per key. The account
+/// password lives in the protected credential store under its key name, never in the settings file.
+/// </summary>
+public static class PlayerPrefsManager
+{
+    public const string SK_DB_VERSION = "SK_DB_VERSION";
+    public const string SK_DATE_IN_APP_YEAR = "SK_DATE_IN_APP_YEAR";
+    public const string SK_DATE_IN_APP_MONTH = "SK_DATE_IN_APP_MONTH";
+    public const string SK_DATE_IN_APP_DAY = "SK_DATE_IN_APP_DAY";
+    public const string SK_MONEY_HAVE = "SK_MONEY_HAVE";
+    public const string SK_PREPARE_NUM = "SK_PREPARE_NUM";
+    public const string SK_LOTTERY_DISCARD_OPTION = "SK_LOTTERY_DISCARD_OPTION";
+    public const string SK_QUICK_BUY_TGL_CHECKED = "SK_QUICK_BUY_TGL_CHECKED";
+    public const string SK_GREAT_BET_TGL_CHECKED = "SK_GREAT_BET_TGL_CHECKED";
+    public const string SK_MY_JOB_ID = "SK_MY_JOB_ID";
+    public const string SK_STONE_CNT = "SK_STONE_CNT";
+    public const string SK_STONE_CONSUME_TO_JOB_HUNT_CNT_SUM = "SK_STONE_CONSUME_TO_JOB_HUNT_CNT_SUM";
+    public const string SK_UNLOCKED_TEST_MODE = "SK_UNLOCKED_TEST_MODE";
+    public const string SK_NEXT_LOGIN_BONUS_TIME = "SK_NEXT_LOGIN_BONUS_TIME";
+    public const string SK_RENZOKU_LOGIN_BONUS_CNT = "SK_RENZOKU_LOGIN_BONUS_CNT";
+    public const string SK_TSUUSAN_LOGIN_BONUS_CNT = "SK_TSUUSAN_LOGIN_BONUS_CNT";
+    public const string SK_TUTORIAL_DIALOG_DISP_FLG = "SK_TUTORIAL_DIALOG_DISP_FLG";
+    public const string SK_AGREEMENT_TO_TERMS_OF_SERVICE_FLG = "SK_AGREEMENT_TO_TERMS_OF_SERVICE_FLG";
+    public const string SK_BGM_FLG = "SK_BGM_FLG";
+    public const string SK_SE_FLG = "SK_SE_FLG";
+    public const string SK_ROOM_PLAYER_POS_X = "SK_ROOM_PLAYER_POS_X";
+    public const string SK_ROOM_PLAYER_POS_Z = "SK_ROOM_PLAYER_POS_Z";
+    public const string SK_ROOM_PLAYER_ROT_X = "SK_ROOM_PLAYER_ROT_X";
+    public const string SK_ROOM_PLAYER_ROT_Y = "SK_ROOM_PLAYER_ROT_Y";
+    public const string SK_SHOP_SELECT = "SK_SHOP_SELECT";
+    public const string SK_ID_ON_SERVER = "SK_ID_ON_SERVER";
+    public const string SK_PASS_ON_SERVER = "SK_PASS_ON_SERVER";
+    public const string SK_JOB_UPDATE_ON_SERVER_FLG = "SK_JOB_UPDATE_ON_SERVER_FLG";
+    public const string SK_PRIZE_UPDATE_ON_SERVER_FLG = "SK_PRIZE_UPDATE_ON_SERVER_FLG";
+    public const string SK_NEXT_LIKE_OK_DATETIME = "SK_NEXT_LIKE_OK_DATETIME";
+    public const string SK_NEXT_SUPER_LIKE_OK_DATETIME = "SK_NEXT_SUPER_LIKE_OK_DATETIME";
+    public const string SK_UPLOAD_ROOM_INFO_STR = "SK_UPLOAD_ROOM_INFO_STR";
+
+    /// <summary>The stored date-times start here until the game writes its first.</summary>
+    public const string DEFAULT_DATE_TIME = "2000/1/1 0:00:00";
+
+    public const float DEFAULT_ROOM_PLAYER_POS_Z = -14.5f;
+
+    private static ISettingsStore Store => SettingsAccess.Store;
+
+    public static int GetDbVersion() => Store.GetInt(SK_DB_VERSION, 0);
+
+    public static void SetDbVersion(int dbVer) => Store.SetInt(SK_DB_VERSION, dbVer);
+
+    public static MyDate GetDateInApp() => new(
+        Store.GetInt(SK_DATE_IN_APP_YEAR, 2000),
+        Store.GetInt(SK_DATE_IN_APP_MONTH, 1),
+        Store.GetInt(SK_DATE_IN_APP_DAY, 1));
+
+    public static void SetDateInApp(MyDate dateTimeInApp)
+    {
+        Store.SetInt(SK_DATE_IN_APP_YEAR, dateTimeInApp.year);
+        Store.SetInt(SK_DATE_IN_APP_MONTH, dateTimeInApp.month);
+        Store.SetInt(SK_DATE_IN_APP_DAY, dateTimeInApp.day);
+    }
+
+    public static decimal GetMoneyHave() => SettingsAccess.GetDecimal(SK_MONEY_HAVE);
+
+    public static void SetMoneyHave(decimal moneyHave) => SettingsAccess.SetDecimal(SK_MONEY_HAVE, moneyHave);
+
+    public static int GetPrepareNum() => Store.GetInt(SK_PREPARE_NUM, 1000);
+
+    public static void SetPrepareNum(int prepareNum) => Store.SetInt(SK_PREPARE_NUM, prepareNum);
+
+    public static int GetLotteryDiscardOption() => Store.GetInt(SK_LOTTERY_DISCARD_OPTION, 0);
+
+    public static void SetLotteryDiscardOption(int discardOption) => Store.SetInt(SK_LOTTERY_DISCARD_OPTION, discardOption);
+
+    public static bool GetQuickBuyTglChecked() => SettingsAccess.GetFlag(SK_QUICK_BUY_TGL_CHECKED, false);
+
+    public static void SetQuickBuyTglChecked(bool tglChecked) => SettingsAccess.SetFlag(SK_QUICK_BUY_TGL_CHECKED, tglChecked);
+
+    public static bool GetGreatBetTglChecked() => SettingsAccess.GetFlag(SK_GREAT_BET_TGL_CHECKED, false);
+
+    public static void SetGreatBetTglChecked(bool tglChecked) => SettingsAccess.SetFlag(SK_GREAT_BET_TGL_CHECKED, tglChecked);
+
+    public static int GetMyJobId() => Store.GetInt(SK_MY_JOB_ID, -1);
+
+    public static void SetMyJobId(int myJobId) => Store.SetInt(SK_MY_JOB_ID, myJobId);
+
+    public static int GetStoneCnt() => Store.GetInt(SK_STONE_CNT, 0);
+
+    public static void SetStoneCnt(int stoneCnt) => Store.SetInt(SK_STONE_CNT, stoneCnt);
+
+    public static int GetStoneConsumeToJobHuntCntSum() => Store.GetInt(SK_STONE_CONSUME_TO_JOB_HUNT_CNT_SUM, 0);
+
+    public static void AddStoneConsumeToJobHuntCntSum(int stoneCnt) =>
+        Store.SetInt(SK_STONE_CONSUME_TO_JOB_HUNT_CNT_SUM, GetStoneConsumeToJobHuntCntSum() + stoneCnt);
+
+    public static bool IsUnlockedTestMode() => SettingsAccess.GetFlag(SK_UNLOCKED_TEST_MODE, false);
+
+    public static void SetTestModeUnlocked() => SettingsAccess.SetFlag(SK_UNLOCKED_TEST_MODE, true);
+
+    public static DateTime GetNextLoginBonusTime() => SettingsAccess.GetDateTime(SK_NEXT_LOGIN_BONUS_TIME, DEFAULT_DATE_TIME);
+
+    public static void SetNextLoginBonusTime(DateTime val) => SettingsAccess.SetDateTime(SK_NEXT_LOGIN_BONUS_TIME, val);
+
+    public static int GetRenzokuLoginBonusCnt() => Store.GetInt(SK_RENZOKU_LOGIN_BONUS_CNT, 0);
+
+    public static void SetRenzokuLoginBonusCnt(int val) => Store.SetInt(SK_RENZOKU_LOGIN_BONUS_CNT, val);
+
+    public static int GetTsuusanLoginBonusCnt() => Store.GetInt(SK_TSUUSAN_LOGIN_BONUS_CNT, 0);
+
+    public static void SetTsuusanLoginBonusCnt(int val) => Store.SetInt(SK_TSUUSAN_LOGIN_BONUS_CNT, val);
+
+    public static bool GetTutorialDialogDispFlg() => SettingsAccess.GetFlag(SK_TUTORIAL_DIALOG_DISP_FLG, false);
+
+    public static void SetTutorialDialogDispFlg() => SettingsAccess.SetFlag(SK_TUTORIAL_DIALOG_DISP_FLG, true);
+
+    public static bool GetAgreementToTermsOfServiceFlg() => SettingsAccess.GetFlag(SK_AGREEMENT_TO_TERMS_OF_SERVICE_FLG, false);
+
+    public static void SetAgreementToTermsOfServiceFlg() => SettingsAccess.SetFlag(SK_AGREEMENT_TO_TERMS_OF_SERVICE_FLG, true);
+
+    public static bool GetBgmFlg() => SettingsAccess.GetFlag(SK_BGM_FLG, true);
+
+    public static void SetBgmFlg(bool bgmFlg) => SettingsAccess.SetFlag(SK_BGM_FLG, bgmFlg);
+
+    public static bool GetSeFlg() => SettingsAccess.GetFlag(SK_SE_FLG, true);
+
+    public static void SetSeFlg(bool seFlg) => SettingsAccess.SetFlag(SK_SE_FLG, seFlg);
+
+    public static int GetShopSelect() => Store.GetInt(SK_SHOP_SELECT, 0);
+
+    public static void SetShopSelect(int shopSelect) => Store.SetInt(SK_SHOP_SELECT, shopSelect);
+
+    public static string GetIdOnServer() => Store.GetString(SK_ID_ON_SERVER, "");
+
+    public static string GetPassOnServer() => SettingsAccess.Credentials.Get(SK_PASS_ON_SERVER) ?? "";
+
+    /// <summary>Stores the account: the id in the settings, the password in the protected credential store.</summary>
+    public static void SetIdAndPassOnServer(string idOnServer, string passOnServer)
+    {
+        Store.SetString(SK_ID_ON_SERVER, idOnServer);
+        SettingsAccess.Credentials.Set(SK_PASS_ON_SERVER, passOnServer);
+    }
+
+    public static bool GetJobUpdateOnServerFlg() => SettingsAccess.GetFlag(SK_JOB_UPDATE_ON_SERVER_FLG, false);
+
+    public static void SetJobUpdateOnServerFlg(bool flg) => SettingsAccess.SetFlag(SK_JOB_UPDATE_ON_SERVER_FLG, flg);
+
+    public static bool GetPrizeUpdateOnServerFlg() => SettingsAccess.GetFlag(SK_PRIZE_UPDATE_ON_SERVER_FLG, false);
+
+    public static void SetPrizeUpdateOnServerFlg(bool flg) => SettingsAccess.SetFlag(SK_PRIZE_UPDATE_ON_SERVER_FLG, flg);
+
+    public static DateTime GetNextLikeOkDateTime() => SettingsAccess.GetDateTime(SK_NEXT_LIKE_OK_DATETIME, DEFAULT_DATE_TIME);
+
+    public static void SetNextLikeOkDateTime(DateTime val) => SettingsAccess.SetDateTime(SK_NEXT_LIKE_OK_DATETIME, val);
+
+    public static DateTime GetNextSuperLikeOkDateTime() => SettingsAccess.GetDateTime(SK_NEXT_SUPER_LIKE_OK_DATETIME, DEFAULT_DATE_TIME);
+
+    public static void SetNextSuperLikeOkDateTime(DateTime val) => SettingsAccess.SetDateTime(SK_NEXT_SUPER_LIKE_OK_DATETIME, val);
+
+    public static string GetUploadRoomInfoStr() => Store.GetString(SK_UPLOAD_ROOM_INFO_STR, "");
+
+    public static void SetUploadRoomInfoStr(string uploadRoomInfoStr) => Store.SetString(SK_UPLOAD_ROOM_INFO_STR, uploadRoomInfoStr);
+
+    /// <summary>The stored room pose: position x and z, camera pitch and heading (degrees).</summary>
+    public static (float PosX, float PosZ, float RotX, float RotY) GetPlayerPosRotInRoom() => (
+        Store.GetFloat(SK_ROOM_PLAYER_POS_X, 0f),
+        Store.GetFloat(SK_ROOM_PLAYER_POS_Z, DEFAULT_ROOM_PLAYER_POS_Z),
+        Store.GetFloat(SK_ROOM_PLAYER_ROT_X, 0f),
+        Store.GetFloat(SK_ROOM_PLAYER_ROT_Y, 0f));
+
+    public static void SetPlayerPosRotInRoom(float posX, float posZ, float rotX, float rotY)
+    {
+        Store.SetFloat(SK_ROOM_PLAYER_POS_X, posX);
+        Store.SetFloat(SK_ROOM_PLAYER_POS_Z, posZ);
+        Store.SetFloat(SK_ROOM_PLAYER_ROT_X, rotX);
+        Store.SetFloat(SK_ROOM_PLAYER_ROT_Y, rotY);
+    }
+}

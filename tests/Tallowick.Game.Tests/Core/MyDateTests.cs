@@ -1,0 +1,73 @@
+using Tallowick.Game.Core;
+
+namespace Tallowick.Game.Tests.Core;
+
+public class MyDateTests
+{
+    [Theory]
+    [InlineData(2000, 2, 28, 2000, 2, 29)]
+    [InlineData(1900, 2, 28, 1900, 3, 1)]
+    [InlineData(2000, 2, 29, 2000, 3, 1)]
+    [InlineData(2001, 2, 28, 2001, 3, 1)]
+    [InlineData(2000, 12, 31, 2001, 1, 1)]
+    [InlineData(2001, 4, 30, 2001, 5, 1)]
+    [InlineData(2001, 1, 19, 2001, 1, 20)]
+    public void AddDay_one_crosses_month_and_year_ends(int y, int m, int d, int ey, int em, int ed)
+    {
+        var date = new MyDate(y, m, d);
+        date.AddDay(1);
+        Assert.Equal((ey, em, ed), (date.year, date.month, date.day));
+        Assert.Equal(MyDate.GetTotalDayCntInMonth(ey, em), date.GetTotalDayCntOfThisMonth());
+    }
+
+    [Fact]
+    public void AddMonth_keeps_an_overlong_day_and_a_later_negative_AddDay_lands_on_the_20th()
+    {
+        var date = new MyDate(2001, 1, 31);
+        date.AddMonth(1);
+        Assert.Equal((2001, 2, 31), (date.year, date.month, date.day));
+        Assert.Equal(28, date.GetTotalDayCntOfThisMonth());
+        date.AddDay(-11);
+        Assert.Equal("2/20/2001", date.ToShortDateString());
+    }
+
+    [Theory]
+    [InlineData(2000, 12, 1, 2001, 1)]
+    [InlineData(2000, 1, -1, 1999, 12)]
+    [InlineData(2000, 6, 1, 2000, 7)]
+    public void AddMonth_corrects_the_year(int y, int m, int add, int ey, int em)
+    {
+        var date = new MyDate(y, m, 5);
+        date.AddMonth(add);
+        Assert.Equal((ey, em), (date.year, date.month));
+    }
+
+    [Theory]
+    [InlineData(2000, 2, 29)]
+    [InlineData(1900, 2, 28)]
+    [InlineData(2004, 2, 29)]
+    [InlineData(2001, 2, 28)]
+    [InlineData(2001, 4, 30)]
+    [InlineData(2001, 7, 31)]
+    [InlineData(2001, 13, 30)]
+    [InlineData(2001, 0, 30)]
+    public void Month_lengths_follow_the_gregorian_rule(int y, int m, int expected) =>
+        Assert.Equal(expected, MyDate.GetTotalDayCntInMonth(y, m));
+
+    [Theory]
+    [InlineData(2001, 3, 2, "3/2/2001")]
+    [InlineData(2000, 1, 20, "1/20/2000")]
+    [InlineData(2003, 12, 5, "12/5/2003")]
+    public void Short_date_text_has_no_leading_zeros(int y, int m, int d, string expected) =>
+        Assert.Equal(expected, new MyDate(y, m, d).ToShortDateString());
+
+    [Fact]
+    public void Deep_copy_is_independent()
+    {
+        var a = new MyDate(2000, 1, 31);
+        var b = a.GetDeepCopyOfThisObj();
+        b.AddDay(1);
+        Assert.Equal("1/31/2000", a.ToShortDateString());
+        Assert.Equal("2/1/2000", b.ToShortDateString());
+    }
+}
