@@ -24,18 +24,29 @@ public sealed class RectTransform : Transform
     public RectF ParentLayoutRect => Parent is RectTransform p ? p.LayoutRect : CanvasRectFor(this);
 
     /// <summary>The rectangle before any scale is applied, in canvas units.</summary>
-    public RectF LayoutRect
+    public RectF LayoutRect => LayoutRectIn(ParentLayoutRect);
+
+    /// <summary>
+    /// The layout rectangle this object would have inside a parent rectangle; lets a tree walk compute
+    /// every rectangle once, top down, instead of climbing to the root for each object.
+    /// </summary>
+    internal RectF LayoutRectIn(RectF pr)
     {
-        get
-        {
-            var pr = ParentLayoutRect;
-            var aMin = pr.Min + AnchorMin * pr.Size;
-            var aMax = pr.Min + AnchorMax * pr.Size;
-            var size = aMax - aMin + SizeDelta;
-            var pivotPos = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
-            var min = pivotPos - Pivot * size;
-            return new RectF(min.X, min.Y, size.X, size.Y);
-        }
+        var aMin = pr.Min + AnchorMin * pr.Size;
+        var aMax = pr.Min + AnchorMax * pr.Size;
+        var size = aMax - aMin + SizeDelta;
+        var pivotPos = Vector2.Lerp(aMin, aMax, Pivot) + AnchoredPosition;
+        var min = pivotPos - Pivot * size;
+        return new RectF(min.X, min.Y, size.X, size.Y);
+    }
+
+    /// <summary>This object's layout-to-canvas map given its layout rectangle and its parent's map.</summary>
+    internal (Vector2 Scale, Vector2 Offset) CanvasMapIn(RectF layout, Vector2 parentScale, Vector2 parentOffset)
+    {
+        var pivot = layout.Min + Pivot * layout.Size;
+        var ls = new Vector2(LocalScale.X, LocalScale.Y);
+        var selfOffset = pivot - ls * pivot;
+        return (parentScale * ls, parentOffset + parentScale * selfOffset);
     }
 
     /// <summary>Width and height before scaling.</summary>
@@ -60,13 +71,9 @@ public sealed class RectTransform : Transform
     public (Vector2 Scale, Vector2 Offset) CanvasMap()
     {
         var (ps, po) = Parent is RectTransform p ? p.CanvasMap() : (Vector2.One, Vector2.Zero);
-        var r = LayoutRect;
-        var pivot = r.Min + Pivot * r.Size;
-        var ls = new Vector2(LocalScale.X, LocalScale.Y);
 
         // Scale about the pivot, then apply the parent's map.
-        var selfOffset = pivot - ls * pivot;
-        return (ps * ls, po + ps * selfOffset);
+        return CanvasMapIn(LayoutRect, ps, po);
     }
 
     /// <summary>Maps a canvas point into this object's layout space.</summary>

@@ -1,0 +1,21 @@
+namespace Tallowick.Engine;
+
+/// <summary>The tints a selectable puts on its target graphic in each state, and how fast it changes.</summary>
+public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled, float FadeDuration)
+{
+    public static ColorBlock Default => new(
+        Color.White,
+        new Color(0.94f, 0.94f, 0.94f),
+        new Color(0.8f, 0.8f, 0.8f),
+        new Color(0.75f, 0.75f, 0.75f, 0.55f),
+        0.08f);
+}
+
+/// <summary>How a selectable looks right now.</summary>
+public enum SelectionState
+{
+    Normal,
+    Highlighted,
+    Pressed,
+    Disabled,
+}

@@ -1,0 +1,13 @@
+namespace Tallowick.Engine;
+
+/// <summary>What an <see cref="InputField"/> accepts.</summary>
+public enum InputContentType
+{
+    Standard,
+
+    /// <summary>Digits, with a minus sign allowed in front.</summary>
+    IntegerNumber,
+
+    /// <summary>Shown as stars; never copied to the clipboard.</summary>
+    Password,
+}

@@ -1,0 +1,4 @@
+namespace Tallowick.Engine;
+
+/// <summary>A piece of text in one colour; a null <see cref="Color"/> means the text's own colour.</summary>
+public readonly record struct RichTextRun(string Text, Color? Color);
