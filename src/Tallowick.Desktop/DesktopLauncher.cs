@@ -12,37 +12,30 @@ internal static class DesktopLauncher
         GameServices? services = null;
         try
         {
-            // The font is read while the window opens; the first text waits for it.
+            // The font is read and the runtime built on worker threads while the window opens.
             using var fonts = FontLibrary.StartLoading(options.FontPath);
             using var audio = new MonoGameAudioOutput();
             var screenSleep = new SdlScreenSleep();
-            services = DesktopServices.Create(
-                options.DataDir ?? DataFolder.DefaultPath(),
-                GameSetup.CreatePackedData(),
-                audio,
-                new FontStashTextMeasurer(fonts),
-                screenSleep,
-                new SdlClipboard());
-            audio.Log = services.Log;
-
-            var runtime = new GameRuntime(services);
-            GameSetup.RegisterScenes(runtime.SceneManager);
-            var first = options.Scene ?? GameSetup.FirstSceneName;
-            if (runtime.SceneManager.GetBuildIndex(first) < 0)
-            {
-                var known = string.Join(", ", runtime.SceneManager.BuildIndexes.Order().Select(i => runtime.SceneManager.GetSceneName(i)));
-                Console.Error.WriteLine($"Tallowick: there is no scene \"{first}\". Scenes: {known}.");
-                return 2;
-            }
-
-            // Built over the first frames, so the window shows at once.
-            runtime.SceneManager.LoadSceneAsync(first);
-            using var host = new MonoGameHost(runtime, fonts, new MonoGameHostOptions
+            var building = Task.Run(() => BuildRuntime(options, fonts, audio, screenSleep));
+            using var host = new MonoGameHost(building, fonts, new MonoGameHostOptions
             {
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFrames = options.Frames,
                 ReportFirstFrame = options.ReportFirstFrame,
             }, screenSleep);
+
+            GameRuntime runtime;
+            try
+            {
+                runtime = building.GetAwaiter().GetResult();
+            }
+            catch (UnknownSceneException e)
+            {
+                Console.Error.WriteLine($"Tallowick: {e.Message}");
+                return 2;
+            }
+
+            services = runtime.Services;
             host.Run();
             return host.ExitCode;
         }
@@ -69,5 +62,30 @@ internal static class DesktopLauncher
         {
             (services?.Log as IDisposable)?.Dispose();
         }
+    }
+
+    private static GameRuntime BuildRuntime(CommandLineOptions options, FontLibrary fonts, MonoGameAudioOutput audio, SdlScreenSleep screenSleep)
+    {
+        var services = DesktopServices.Create(
+            options.DataDir ?? DataFolder.DefaultPath(),
+            GameSetup.CreatePackedData(),
+            audio,
+            new FontStashTextMeasurer(fonts),
+            screenSleep,
+            new SdlClipboard());
+        audio.Log = services.Log;
+        var runtime = new GameRuntime(services);
+        GameSetup.RegisterScenes(runtime.SceneManager);
+        var first = options.Scene ?? GameSetup.FirstSceneName;
+        if (runtime.SceneManager.GetBuildIndex(first) < 0)
+        {
+            (services.Log as IDisposable)?.Dispose();
+            var known = string.Join(", ", runtime.SceneManager.BuildIndexes.Order().Select(i => runtime.SceneManager.GetSceneName(i)));
+            throw new UnknownSceneException($"there is no scene \"{first}\". Scenes: {known}.");
+        }
+
+        // Built over the first frames, so the window shows at once.
+        runtime.SceneManager.LoadSceneAsync(first);
+        return runtime;
     }
 }

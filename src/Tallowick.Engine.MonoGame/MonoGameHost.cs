@@ -19,13 +19,10 @@ public sealed class MonoGameHost : Game
     /// <summary>The bars beside or above the canvas.</summary>
     public static readonly XnaColor BarColor = new(12, 13, 18);
 
-    /// <summary>The canvas area when no camera draws into it.</summary>
-    public static readonly XnaColor EmptyCanvasColor = new(0, 0, 0);
-
     // Longer frames (a stall, a debugger) are cut so the game does not jump ahead.
     private const float MaxFrameSeconds = 0.25f;
 
-    private readonly GameRuntime runtime;
+    private readonly Task<GameRuntime> runtimeTask;
     private readonly FontLibrary fonts;
     private readonly MonoGameHostOptions options;
     private readonly SdlScreenSleep? screenSleep;
@@ -42,10 +39,20 @@ public sealed class MonoGameHost : Game
     private bool presentedOnce;
     private int framesAfterLoad;
     private Point windowedSize;
+    private GameRuntime? current;
 
     public MonoGameHost(GameRuntime runtime, FontLibrary fonts, MonoGameHostOptions? options = null, SdlScreenSleep? screenSleep = null)
+        : this(Task.FromResult(runtime), fonts, options, screenSleep)
     {
-        this.runtime = runtime;
+    }
+
+    /// <summary>
+    /// A host whose runtime is still being built (on a worker thread, while the window opens). The
+    /// window waits for it before the first frame; a build that failed ends <see cref="Game.Run()"/> with its exception.
+    /// </summary>
+    public MonoGameHost(Task<GameRuntime> runtime, FontLibrary fonts, MonoGameHostOptions? options = null, SdlScreenSleep? screenSleep = null)
+    {
+        runtimeTask = runtime;
         this.fonts = fonts;
         this.options = options ?? new MonoGameHostOptions();
         this.screenSleep = screenSleep;
@@ -69,7 +76,7 @@ public sealed class MonoGameHost : Game
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
         Window.KeyUp += OnKeyUp;
-        Exiting += (_, _) => runtime.Quit();
+        Exiting += (_, _) => current?.Quit();
     }
 
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
@@ -87,20 +94,27 @@ public sealed class MonoGameHost : Game
         }
     }
 
+    private GameRuntime Runtime => current ?? throw new InvalidOperationException("The host has not started yet.");
+
+    protected override void Initialize()
+    {
+        current = runtimeTask.GetAwaiter().GetResult();
+        base.Initialize();
+    }
+
     protected override void LoadContent()
     {
         fonts.EnsureLoaded();
         fill = new ScreenFill(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice);
         scene = new SceneRenderer(GraphicsDevice, textures, fill);
-        ui = new UiRenderer(GraphicsDevice, textures, fill.White, fonts);
+        ui = new UiRenderer(GraphicsDevice, fill, textures, fonts);
         screenSleep?.Apply();
         base.LoadContent();
     }
 
     protected override void UnloadContent()
     {
-        ui?.Dispose();
         scene?.Dispose();
         textures?.Dispose();
         fill?.Dispose();
@@ -109,6 +123,7 @@ public sealed class MonoGameHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        var runtime = Runtime;
         if (runtime.QuitRequested)
         {
             Exit();
@@ -132,15 +147,13 @@ public sealed class MonoGameHost : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        var runtime = Runtime;
         var box = Letterbox;
         GraphicsDevice.Clear(BarColor);
         using (runtime.Enter())
         {
-            if (!scene!.Draw(runtime, box))
-            {
-                fill!.Fill(new Rectangle(box.X, box.Y, box.Width, box.Height), EmptyCanvasColor);
-            }
-
+            // Without a camera the canvas shows the bar colour under the UI, as an empty screen should.
+            scene!.Draw(runtime, box);
             runtime.Ui.BuildDrawList(runtime, drawList);
             ui!.Draw(drawList, box);
         }
@@ -188,6 +201,11 @@ public sealed class MonoGameHost : Game
 
     private void UpdatePause()
     {
+        if (current is not { } runtime)
+        {
+            return;
+        }
+
         var pause = !focused || minimised;
         if (pause == runtime.IsPaused)
         {
@@ -229,7 +247,7 @@ public sealed class MonoGameHost : Game
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            runtime.Services.Log.Error($"Could not save the screenshot to {path}", e);
+            Runtime.Services.Log.Error($"Could not save the screenshot to {path}", e);
             Console.Error.WriteLine($"Could not save the screenshot to {path}: {e.Message}");
             ExitCode = 1;
         }
@@ -287,7 +305,7 @@ public sealed class MonoGameHost : Game
         }
         catch (Exception e) when (e is InvalidOperationException or NotSupportedException or NoSuitableGraphicsDeviceException)
         {
-            runtime.Services.Log.Warn($"Full screen could not be switched: {e.Message}");
+            Runtime.Services.Log.Warn($"Full screen could not be switched: {e.Message}");
         }
     }
 
@@ -296,7 +314,7 @@ public sealed class MonoGameHost : Game
         // Enter, Backspace and the like arrive as keys.
         if (!char.IsControl(e.Character))
         {
-            runtime.Input.Enqueue(new InputEvent(InputEventKind.Text, Text: e.Character.ToString()));
+            current?.Input.Enqueue(new InputEvent(InputEventKind.Text, Text: e.Character.ToString()));
         }
     }
 
@@ -311,7 +329,7 @@ public sealed class MonoGameHost : Game
         var key = KeyMap.ToKey(e.Key);
         if (key != Key.None)
         {
-            runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key, Modifiers: KeyMap.ModifiersOf(Keyboard.GetState())));
+            current?.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Key: key, Modifiers: KeyMap.ModifiersOf(Keyboard.GetState())));
         }
     }
 
@@ -320,7 +338,7 @@ public sealed class MonoGameHost : Game
         var key = KeyMap.ToKey(e.Key);
         if (key != Key.None && e.Key != Keys.F11)
         {
-            runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key, Modifiers: KeyMap.ModifiersOf(Keyboard.GetState())));
+            current?.Input.Enqueue(new InputEvent(InputEventKind.KeyUp, Key: key, Modifiers: KeyMap.ModifiersOf(Keyboard.GetState())));
         }
     }
 }

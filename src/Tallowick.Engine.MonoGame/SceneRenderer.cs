@@ -36,7 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly MeshCache meshes;
     private readonly ScreenFill fill;
-    private readonly BasicEffect effect;
+    private BasicEffect? effect;
     private readonly RenderFrame frame = new();
     private readonly List<RenderItem> items = new();
 
@@ -46,14 +46,13 @@ internal sealed class SceneRenderer : IDisposable
         this.textures = textures;
         this.fill = fill;
         meshes = new MeshCache(device);
-        effect = new BasicEffect(device) { PreferPerPixelLighting = false, SpecularPower = 16f };
     }
 
     /// <summary>Number of items drawn in the last frame (all cameras).</summary>
     public int DrawnItems { get; private set; }
 
-    /// <summary>Draws the runtime's cameras. Returns false when there is no camera (the canvas area is left as it is).</summary>
-    public bool Draw(GameRuntime runtime, Letterbox box)
+    /// <summary>Draws the runtime's cameras; without one the canvas area is left as it is.</summary>
+    public void Draw(GameRuntime runtime, Letterbox box)
     {
         DrawnItems = 0;
         frame.Collect(runtime);
@@ -72,20 +71,21 @@ internal sealed class SceneRenderer : IDisposable
 
         device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         meshes.EndFrame();
-        return frame.Cameras.Count > 0;
     }
 
     public void Dispose()
     {
-        effect.Dispose();
+        effect?.Dispose();
         meshes.Dispose();
     }
 
     private void DrawCamera(Camera camera)
     {
+        // Made on first use: compiling its shaders is not worth delaying a start that shows no 3D yet.
+        var effect = this.effect ??= new BasicEffect(device) { PreferPerPixelLighting = false, SpecularPower = 16f };
         effect.View = camera.ViewMatrix.ToXna();
         effect.Projection = camera.ProjectionMatrix.ToXna();
-        SetLights();
+        SetLights(effect);
         frame.ItemsFor(camera, items);
         foreach (var item in items)
         {
@@ -110,8 +110,8 @@ internal sealed class SceneRenderer : IDisposable
 
             // With an emission map the emission is drawn by the second pass, through the map.
             effect.EmissiveColor = m.EmissionTexture == null ? m.EmissionColor.ToRgb() : XnaVector3.Zero;
-            SetTexture(m.MainTexture);
-            DrawMesh(gpu);
+            SetTexture(effect, m.MainTexture);
+            DrawMesh(effect, gpu);
             DrawnItems++;
 
             if (m.EmissionTexture != null && !IsBlack(m.EmissionColor))
@@ -121,15 +121,15 @@ internal sealed class SceneRenderer : IDisposable
                 effect.DiffuseColor = m.EmissionColor.ToRgb();
                 effect.EmissiveColor = XnaVector3.Zero;
                 effect.Alpha = 1f;
-                SetTexture(m.EmissionTexture);
+                SetTexture(effect, m.EmissionTexture);
                 device.BlendState = PremultipliedAdditive;
                 device.DepthStencilState = DepthEqualRead;
-                DrawMesh(gpu);
+                DrawMesh(effect, gpu);
             }
         }
     }
 
-    private void SetLights()
+    private void SetLights(BasicEffect effect)
     {
         effect.AmbientLightColor = frame.Ambient.ToRgb();
         DirectionalLight[] slots = [effect.DirectionalLight0, effect.DirectionalLight1, effect.DirectionalLight2];
@@ -152,7 +152,7 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void SetTexture(Texture? texture)
+    private void SetTexture(BasicEffect effect, Texture? texture)
     {
         if (texture == null)
         {
@@ -166,7 +166,7 @@ internal sealed class SceneRenderer : IDisposable
         device.SamplerStates[0] = TextureCache.SamplerFor(texture);
     }
 
-    private void DrawMesh(GpuMesh gpu)
+    private void DrawMesh(BasicEffect effect, GpuMesh gpu)
     {
         foreach (var pass in effect.CurrentTechnique.Passes)
         {

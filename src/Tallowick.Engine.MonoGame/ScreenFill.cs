@@ -4,24 +4,27 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Tallowick.Engine.MonoGame;
 
-/// <summary>Fills window rectangles with a colour (camera backgrounds, the canvas behind the UI).</summary>
+/// <summary>
+/// The one SpriteBatch of the window and its white pixel; fills window rectangles with a colour
+/// (camera backgrounds).
+/// </summary>
 internal sealed class ScreenFill(GraphicsDevice device) : IDisposable
 {
-    private readonly SpriteBatch batch = new(device);
+    public SpriteBatch Batch { get; } = new(device);
 
     /// <summary>One white pixel: solid quads are this texture stretched and tinted.</summary>
     public Texture2D White { get; } = CreateWhite(device);
 
     public void Fill(Rectangle area, XnaColor premultiplied)
     {
-        batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(White, area, premultiplied);
-        batch.End();
+        Batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
+        Batch.Draw(White, area, premultiplied);
+        Batch.End();
     }
 
     public void Dispose()
     {
-        batch.Dispose();
+        Batch.Dispose();
         White.Dispose();
     }
 

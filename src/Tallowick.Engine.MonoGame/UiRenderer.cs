@@ -9,7 +9,7 @@ namespace Tallowick.Engine.MonoGame;
 /// Draws a <see cref="UiDrawList"/> with one SpriteBatch: quads (plain, sprite or nine-sliced), text
 /// through FontStashSharp at the window's pixel size, and nested clips as scissor rectangles.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer
 {
     private static readonly RasterizerState Scissored = new()
     {
@@ -28,17 +28,22 @@ internal sealed class UiRenderer : IDisposable
     private SamplerState sampler = SamplerState.LinearClamp;
     private bool begun;
 
-    public UiRenderer(GraphicsDevice device, TextureCache textures, Texture2D white, FontLibrary fonts)
+    public UiRenderer(GraphicsDevice device, ScreenFill fill, TextureCache textures, FontLibrary fonts)
     {
         this.device = device;
         this.textures = textures;
-        this.white = white;
         this.fonts = fonts;
-        batch = new SpriteBatch(device);
+        batch = fill.Batch;
+        white = fill.White;
     }
 
     public void Draw(UiDrawList list, Letterbox box)
     {
+        if (list.Commands.Count == 0)
+        {
+            return;
+        }
+
         clips.Clear();
 
         // The UI never spills into the bars.
@@ -74,8 +79,6 @@ internal sealed class UiRenderer : IDisposable
         End();
         device.ScissorRectangle = new XnaRectangle(0, 0, box.WindowWidth, box.WindowHeight);
     }
-
-    public void Dispose() => batch.Dispose();
 
     private void DrawQuad(UiDrawCommand command, Letterbox box)
     {
