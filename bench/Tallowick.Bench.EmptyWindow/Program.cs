@@ -1,0 +1,4 @@
+using Tallowick.Bench.EmptyWindow;
+
+using var game = new EmptyWindowGame();
+game.Run();

@@ -1,0 +1,75 @@
+using Tallowick.Desktop;
+
+namespace Tallowick.Desktop.Tests;
+
+public class CommandLineOptionsTests
+{
+    public static TheoryData<string[], CommandLineOptions> Valid => new()
+    {
+        { [], new CommandLineOptions() },
+        { ["--data-dir", "/tmp/d"], new CommandLineOptions { DataDir = "/tmp/d" } },
+        { ["--data-dir=/tmp/d e"], new CommandLineOptions { DataDir = "/tmp/d e" } },
+        { ["--screenshot", "s.png"], new CommandLineOptions { ScreenshotPath = "s.png", Frames = 30 } },
+        {
+            ["--screenshot", "s.png", "--frames", "5", "--scene", "Shop", "--data-dir", "d"],
+            new CommandLineOptions { ScreenshotPath = "s.png", Frames = 5, Scene = "Shop", DataDir = "d" }
+        },
+        { ["--frames=7", "--screenshot=x.png"], new CommandLineOptions { ScreenshotPath = "x.png", Frames = 7 } },
+        { ["--scene", "Room"], new CommandLineOptions { Scene = "Room" } },
+        { ["--font", "/f/a.ttf", "--help"], new CommandLineOptions { FontPath = "/f/a.ttf", ShowHelp = true } },
+        { ["-h"], new CommandLineOptions { ShowHelp = true } },
+        { ["--report-first-frame"], new CommandLineOptions { ReportFirstFrame = true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Valid))]
+    public void Parses_valid_command_lines(string[] args, CommandLineOptions expected)
+    {
+        var (options, error) = CommandLineOptions.Parse(args);
+
+        Assert.Null(error);
+        Assert.Equal(expected, options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a value")]
+    [InlineData(new[] { "--screenshot", "--frames", "3" }, "--screenshot needs a value")]
+    [InlineData(new[] { "--font=" }, "--font needs a value")]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option \"--fullscreen\"")]
+    [InlineData(new[] { "shot.png" }, "Unknown option \"shot.png\"")]
+    [InlineData(new[] { "--screenshot", "s.png", "--frames", "ten" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--screenshot", "s.png", "--frames", "0" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--screenshot", "s.png", "--frames", "-3" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--frames", "3" }, "--frames only goes with --screenshot")]
+    [InlineData(new[] { "--help=yes" }, "--help takes no value")]
+    public void Rejects_bad_command_lines_with_a_message(string[] args, string message)
+    {
+        var (options, error) = CommandLineOptions.Parse(args);
+
+        Assert.Null(options);
+        Assert.NotNull(error);
+        Assert.Contains(message, error);
+    }
+
+    [Fact]
+    public void Usage_names_every_option_the_parser_takes()
+    {
+        foreach (var option in new[] { "--data-dir", "--screenshot", "--frames", "--scene", "--font", "--report-first-frame", "--help" })
+        {
+            Assert.Contains(option, CommandLineOptions.Usage);
+        }
+    }
+}
+
+public class ProgramExitCodeTests
+{
+    [Theory]
+    [InlineData(new[] { "--help" }, 0)]
+    [InlineData(new[] { "--no-such-option" }, 2)]
+    [InlineData(new[] { "--data-dir" }, 2)]
+    [InlineData(new[] { "--font", "/no/such/font.ttf" }, 2)]
+    public void Exits_without_opening_a_window_when_told_to_or_on_bad_options(string[] args, int code)
+    {
+        Assert.Equal(code, Program.Main(args));
+    }
+}
