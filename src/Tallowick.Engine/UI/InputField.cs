@@ -19,6 +19,12 @@ public sealed class InputField : Selectable, IFocusHandler, IKeyboardHandler
     private double blinkStart;
     private Image? caretImage;
 
+    public InputField()
+    {
+        // A field stays still under the pointer so the caret lands where the player pressed.
+        PressedScale = 1f;
+    }
+
     public UiEvent<string> OnValueChanged { get; private set; } = new();
 
     /// <summary>Sent with the text when editing ends.</summary>

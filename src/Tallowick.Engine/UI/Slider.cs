@@ -13,6 +13,12 @@ public sealed class Slider : Selectable, IDragHandler
     private float value;
     private bool wholeNumbers;
 
+    public Slider()
+    {
+        // Shrinking under the pointer would move the track the value is read against.
+        PressedScale = 1f;
+    }
+
     public UiEvent<float> OnValueChanged { get; private set; } = new();
 
     /// <summary>Stretched from the left of its parent to the value.</summary>
@@ -97,7 +103,7 @@ public sealed class Slider : Selectable, IDragHandler
         v = Math.Clamp(float.IsNaN(v) ? lo : v, lo, hi);
         if (wholeNumbers)
         {
-            v = MathF.Round(v);
+            v = MathF.Round(v, MidpointRounding.AwayFromZero);
         }
 
         var changed = v != value;
