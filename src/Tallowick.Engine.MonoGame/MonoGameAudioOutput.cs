@@ -86,6 +86,7 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 
     private bool OpenDevice()
     {
+        AlsaErrorSilencer.Install();
         try
         {
             // The first SoundEffect opens the device; a tiny silent one tells us whether there is one.
