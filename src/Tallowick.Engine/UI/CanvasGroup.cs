@@ -26,9 +26,11 @@ public sealed class CanvasGroup : Component
     {
         for (var t = go.Transform; t != null; t = t.Parent)
         {
-            foreach (var c in t.GameObject.Components)
+            // Indexed: this runs for every selectable every frame, and an interface foreach allocates.
+            var components = t.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is CanvasGroup { Enabled: true, Interactable: false })
+                if (components[i] is CanvasGroup { Enabled: true, Interactable: false })
                 {
                     return false;
                 }

@@ -60,35 +60,29 @@ public static class UiSprites
 
     /// <summary>A tick for toggles and chosen rows.</summary>
     public static Sprite CheckMark => Get("ui-check", static () =>
-    {
-        const int size = 96;
-        var a = new Vector2(0.18f, 0.52f) * size;
-        var b = new Vector2(0.42f, 0.76f) * size;
-        var c = new Vector2(0.84f, 0.26f) * size;
-        const float half = size * 0.075f;
-        var tex = Paint("ui-check", size, size, (x, y) =>
-        {
-            var p = new Vector2(x, y);
-            return Coverage(MathF.Min(SegmentDistance(p, a, b), SegmentDistance(p, b, c)) - half);
-        });
-        return new Sprite(tex);
-    });
+        Stroke("ui-check", 96, 0.075f, new(0.18f, 0.52f), new(0.42f, 0.76f), new(0.84f, 0.26f)));
 
     /// <summary>A downward chevron for drop-downs.</summary>
     public static Sprite DownArrow => Get("ui-arrow-down", static () =>
+        Stroke("ui-arrow-down", 64, 0.07f, new(0.2f, 0.36f), new(0.5f, 0.66f), new(0.8f, 0.36f)));
+
+    /// <summary>
+    /// A two-segment line a → b → c with round ends, points as fractions of the size (y down), the
+    /// half width as a fraction too.
+    /// </summary>
+    private static Sprite Stroke(string name, int size, float halfWidth, Vector2 a, Vector2 b, Vector2 c)
     {
-        const int size = 64;
-        var a = new Vector2(0.2f, 0.36f) * size;
-        var b = new Vector2(0.5f, 0.66f) * size;
-        var c = new Vector2(0.8f, 0.36f) * size;
-        const float half = size * 0.07f;
-        var tex = Paint("ui-arrow-down", size, size, (x, y) =>
+        a *= size;
+        b *= size;
+        c *= size;
+        var half = halfWidth * size;
+        var tex = Paint(name, size, size, (x, y) =>
         {
             var p = new Vector2(x, y);
             return Coverage(MathF.Min(SegmentDistance(p, a, b), SegmentDistance(p, b, c)) - half);
         });
         return new Sprite(tex);
-    });
+    }
 
     private static Sprite Get(string key, Func<Sprite> make)
     {
