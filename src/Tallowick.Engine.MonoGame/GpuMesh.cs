@@ -20,8 +20,6 @@ internal sealed class GpuMesh(Mesh mesh, VertexBuffer vertices, IndexBuffer inde
 
     public bool HasColors { get; } = hasColors;
 
-    public long LastUsed { get; set; }
-
     /// <summary>Still current: same version and the same arrays (assigning new arrays also counts as a change).</summary>
     public bool Matches(Mesh m) =>
         m.Version == version && ReferenceEquals(m.Vertices, vertexArray) && ReferenceEquals(m.Triangles, triangleArray);

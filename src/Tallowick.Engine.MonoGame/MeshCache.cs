@@ -9,70 +9,32 @@ namespace Tallowick.Engine.MonoGame;
 /// <summary>GPU buffers of engine meshes, keyed by instance and rebuilt when the mesh changes.</summary>
 internal sealed class MeshCache(GraphicsDevice device) : IDisposable
 {
-    private readonly Dictionary<Mesh, GpuMesh> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> stale = new();
+    private readonly GpuResourceCache<Mesh, GpuMesh> entries = new();
     private MeshVertex[] vertexScratch = [];
-    private long frame;
 
     /// <summary>The mesh's buffers, or null when it has nothing to draw.</summary>
     public GpuMesh? Get(Mesh mesh)
     {
-        if (entries.TryGetValue(mesh, out var gpu) && gpu.Matches(mesh))
+        var gpu = entries.Get(mesh);
+        if (gpu != null && gpu.Matches(mesh))
         {
-            gpu.LastUsed = frame;
             return gpu;
-        }
-
-        if (gpu != null)
-        {
-            gpu.Dispose();
-            entries.Remove(mesh);
         }
 
         if (mesh.Vertices.Length == 0 || mesh.Triangles.Length < 3)
         {
+            entries.Remove(mesh);
             return null;
         }
 
         gpu = Build(mesh);
-        gpu.LastUsed = frame;
-        entries[mesh] = gpu;
+        entries.Set(mesh, gpu);
         return gpu;
     }
 
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 300 != 0)
-        {
-            return;
-        }
+    public void EndFrame() => entries.EndFrame();
 
-        stale.Clear();
-        foreach (var (mesh, gpu) in entries)
-        {
-            if (frame - gpu.LastUsed > 600)
-            {
-                stale.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in stale)
-        {
-            entries[mesh].Dispose();
-            entries.Remove(mesh);
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var gpu in entries.Values)
-        {
-            gpu.Dispose();
-        }
-
-        entries.Clear();
-    }
+    public void Dispose() => entries.Dispose();
 
     private GpuMesh Build(Mesh mesh)
     {

@@ -9,28 +9,24 @@ namespace Tallowick.Engine.MonoGame;
 /// </summary>
 internal sealed class TextureCache(GraphicsDevice device) : IDisposable
 {
-    private readonly Dictionary<Texture, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> stale = new();
+    private readonly GpuResourceCache<Texture, Entry> entries = new();
     private byte[] scratch = [];
-    private long frame;
 
     public Texture2D Get(Texture texture)
     {
-        if (entries.TryGetValue(texture, out var entry) && entry.Version == texture.Version)
-        {
-            entry.LastUsed = frame;
-            return entry.Gpu;
-        }
-
+        var entry = entries.Get(texture);
         if (entry == null)
         {
             entry = new Entry(new Texture2D(device, texture.Width, texture.Height, false, SurfaceFormat.Color));
-            entries[texture] = entry;
+            entries.Set(texture, entry);
         }
 
-        Upload(texture, entry.Gpu);
-        entry.Version = texture.Version;
-        entry.LastUsed = frame;
+        if (entry.Version != texture.Version)
+        {
+            Upload(texture, entry.Gpu);
+            entry.Version = texture.Version;
+        }
+
         return entry.Gpu;
     }
 
@@ -42,40 +38,9 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         (false, true) => SamplerState.PointWrap,
     };
 
-    /// <summary>Frees textures no frame has used for a while.</summary>
-    public void EndFrame()
-    {
-        frame++;
-        if (frame % 300 != 0)
-        {
-            return;
-        }
+    public void EndFrame() => entries.EndFrame();
 
-        stale.Clear();
-        foreach (var (texture, entry) in entries)
-        {
-            if (frame - entry.LastUsed > 600)
-            {
-                stale.Add(texture);
-            }
-        }
-
-        foreach (var texture in stale)
-        {
-            entries[texture].Gpu.Dispose();
-            entries.Remove(texture);
-        }
-    }
-
-    public void Dispose()
-    {
-        foreach (var e in entries.Values)
-        {
-            e.Gpu.Dispose();
-        }
-
-        entries.Clear();
-    }
+    public void Dispose() => entries.Dispose();
 
     private void Upload(Texture texture, Texture2D gpu)
     {
@@ -97,12 +62,12 @@ internal sealed class TextureCache(GraphicsDevice device) : IDisposable
         gpu.SetData(scratch, 0, source.Length);
     }
 
-    private sealed class Entry(Texture2D gpu)
+    private sealed class Entry(Texture2D gpu) : IDisposable
     {
         public Texture2D Gpu { get; } = gpu;
 
         public int Version { get; set; } = int.MinValue;
 
-        public long LastUsed { get; set; }
+        public void Dispose() => Gpu.Dispose();
     }
 }
