@@ -46,16 +46,19 @@ public sealed class XorShiftRandom : IRandomGenerator
         return (int)(minInclusive + (long)(product >> 32));
     }
 
-    public float Range(float min, float max)
+    public float Range(float min, float max) => FloatInRange(NextUInt() >> 8, min, max);
+
+    public double NextDouble() => (((ulong)NextUInt() << 21) ^ (NextUInt() >> 11)) / (double)(1UL << 53);
+
+    /// <summary>Maps 24 random bits over 2^24 - 1 steps; the end steps give the bounds themselves, exactly.</summary>
+    internal static float FloatInRange(uint step, float min, float max)
     {
-        // 24 random bits over 2^24 - 1 steps; the end steps return the bounds themselves, exactly.
-        var step = NextUInt() >> 8;
         if (step == 0)
         {
             return min;
         }
 
-        if (step == 0xFFFFFF)
+        if (step >= 0xFFFFFF)
         {
             return max;
         }
@@ -65,8 +68,6 @@ public sealed class XorShiftRandom : IRandomGenerator
         var value = (float)(min + ((double)max - min) * (step / 16777215.0));
         return Math.Clamp(value, Math.Min(min, max), Math.Max(min, max));
     }
-
-    public double NextDouble() => (((ulong)NextUInt() << 21) ^ (NextUInt() >> 11)) / (double)(1UL << 53);
 
     private uint NextUInt()
     {

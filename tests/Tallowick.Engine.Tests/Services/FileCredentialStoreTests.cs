@@ -1,0 +1,120 @@
+using System.Runtime.Versioning;
+using System.Text;
+
+namespace Tallowick.Engine.Tests.Services;
+
+public sealed class FileCredentialStoreTests : IDisposable
+{
+    // Made at run time so no secret sits in the source.
+    private static readonly string Secret = "pw-" + Guid.NewGuid().ToString("N") + "-ü🎲";
+
+    private readonly TempDataFolder temp = new();
+    private readonly MemoryDebugLog log = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void SecretsSurviveARestartAndDeletionsToo()
+    {
+        var first = Open();
+        first.Set("server", Secret);
+        first.Set("other", "\ud800lone surrogate and nothing else");
+        first.Set("empty", "");
+        first.Delete("other");
+
+        var second = Open();
+        Assert.Equal(Secret, second.Get("server"));
+        Assert.Equal("", second.Get("empty"));
+        Assert.Null(second.Get("other"));
+        Assert.Null(second.Get("never-set"));
+    }
+
+    [Fact]
+    public void TheSecretAppearsInNoFileAndNoLogLine()
+    {
+        var settings = new FileSettingsStore(temp.Folder, log);
+        settings.SetString("SK_ID_ON_SERVER", "id-1");
+        settings.Save();
+        Open().Set("server", Secret);
+        Open().Get("server");
+
+        foreach (var file in Directory.GetFiles(temp.Path, "*", SearchOption.AllDirectories))
+        {
+            var bytes = File.ReadAllBytes(file);
+            foreach (var encoding in new Encoding[] { Encoding.UTF8, Encoding.Unicode, Encoding.BigEndianUnicode })
+            {
+                Assert.True(bytes.AsSpan().IndexOf(encoding.GetBytes(Secret)) < 0, file + " holds the secret in " + encoding.WebName);
+            }
+        }
+
+        Assert.DoesNotContain(log.Lines, l => l.Contains(Secret, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnyChangedByteMakesTheSecretReadAsAbsent()
+    {
+        var store = Open();
+        store.Set("server", Secret);
+        var good = File.ReadAllBytes(store.FilePath);
+        for (var at = 0; at < good.Length; at++)
+        {
+            var bad = (byte[])good.Clone();
+            bad[at] ^= 0x20;
+            File.WriteAllBytes(store.FilePath, bad);
+
+            Assert.True(Open().Get("server") == null, "byte " + at + " changed, yet the secret still opened");
+        }
+
+        Assert.Contains(log.Lines, l => l.StartsWith("WARN", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Contains(Secret, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ARecordMovedToAnotherNameDoesNotOpen()
+    {
+        var store = Open();
+        store.Set("server-password-a", "secret number one");
+        store.Set("server-password-b", "secret number two");
+        var bytes = File.ReadAllBytes(store.FilePath);
+        var a = Encoding.UTF8.GetBytes("server-password-a");
+        var b = Encoding.UTF8.GetBytes("server-password-b");
+        var atA = bytes.AsSpan().IndexOf(a);
+        var atB = bytes.AsSpan().IndexOf(b);
+        b.CopyTo(bytes, atA);
+        a.CopyTo(bytes, atB);
+        File.WriteAllBytes(store.FilePath, bytes);
+
+        var swapped = Open();
+        Assert.Null(swapped.Get("server-password-a"));
+        Assert.Null(swapped.Get("server-password-b"));
+    }
+
+    [Fact]
+    public void AnotherKeyReadsAsNoSecretAndANewSecretStillWorks()
+    {
+        var store = Open();
+        store.Set("server", Secret);
+        File.WriteAllBytes(store.KeyPath, new byte[32]);
+
+        var other = Open();
+        Assert.Null(other.Get("server"));
+        other.Set("next", "fresh");
+        Assert.Equal("fresh", Open().Get("next"));
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void TheKeyAndTheFolderAreForTheOwnerOnly()
+    {
+        var store = Open();
+        Assert.False(File.Exists(store.KeyPath), "the key is made on first use");
+        store.Set("server", Secret);
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.KeyPath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.FilePath));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(temp.Path));
+        Assert.Equal(32, new FileInfo(store.KeyPath).Length);
+    }
+
+    private FileCredentialStore Open() => new(temp.Folder, log);
+}

@@ -1,0 +1,217 @@
+namespace Tallowick.Engine.Tests.Services;
+
+public sealed class FileSettingsStoreTests : IDisposable
+{
+    private readonly TempDataFolder temp = new();
+    private readonly MemoryDebugLog log = new();
+
+    public void Dispose() => temp.Dispose();
+
+    public static TheoryData<SettingValue> Values()
+    {
+        var data = new TheoryData<SettingValue>();
+        foreach (var i in new[] { 0, 1, -1, int.MaxValue, int.MinValue })
+        {
+            data.Add(SettingValue.OfInt(i));
+        }
+
+        foreach (var f in new[]
+        {
+            0f, -0f, float.NaN, BitConverter.Int32BitsToSingle(0x7FC0_1234), BitConverter.Int32BitsToSingle(unchecked((int)0xFF80_0001)),
+            float.PositiveInfinity, float.NegativeInfinity, float.Epsilon, -float.Epsilon, float.MaxValue, float.MinValue, -14.5f, 0.1f,
+        })
+        {
+            data.Add(SettingValue.OfFloat(f));
+        }
+
+        foreach (var s in new[]
+        {
+            "", " ", "plain", "a=b|c^d,e;f", "line1\nline2\r\nline3\r", "\ttab\t", "\\", "\\n", "\\u0041", "\u0000\u0001\u007f\u0085",
+            "日本語 🎲 ñ", "\ud800", "x\udc00y", "\udbff\udfff", "end\t1\t0000", "tallowick-settings 1\n", new string('z', 100_000),
+        })
+        {
+            data.Add(SettingValue.OfText(s));
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void EveryValueComesBackExactlyAfterARestart(SettingValue value)
+    {
+        var store = Open();
+        Put(store, "plain", value);
+        Put(store, "odd key\t=|^\n\\ü", value);
+        store.Save();
+
+        var reloaded = Open();
+        foreach (var key in new[] { "plain", "odd key\t=|^\n\\ü" })
+        {
+            var entry = Assert.Single(reloaded.Snapshot(), e => e.Key == key);
+            Assert.Equal(value.Kind, entry.Value.Kind);
+            Assert.Equal(value.Int, entry.Value.Int);
+            Assert.Equal(BitConverter.SingleToInt32Bits(value.Float), BitConverter.SingleToInt32Bits(entry.Value.Float));
+            Assert.Equal(value.Text, entry.Value.Text);
+        }
+    }
+
+    [Fact]
+    public void ChangingZeroToNegativeZeroIsAChangeThatPersists()
+    {
+        var store = Open();
+        store.SetFloat("f", 0f);
+        store.Save();
+        store.SetFloat("f", -0f);
+        Assert.True(store.IsDirty);
+        store.Save();
+
+        Assert.Equal(BitConverter.SingleToInt32Bits(-0f), BitConverter.SingleToInt32Bits(Open().GetFloat("f", 1f)));
+    }
+
+    [Fact]
+    public void AKeyReadAsAnotherKindGivesTheDefault()
+    {
+        var store = Open();
+        store.SetInt("i", 7);
+        store.SetFloat("f", 2.5f);
+        store.SetString("s", "12");
+        store.Save();
+
+        var reloaded = Open();
+        Assert.Equal("dflt", reloaded.GetString("i", "dflt"));
+        Assert.Equal(-3f, reloaded.GetFloat("i", -3f));
+        Assert.Equal(9, reloaded.GetInt("f", 9));
+        Assert.Equal(9, reloaded.GetInt("s", 9));
+        Assert.Equal(7, reloaded.GetInt("i", 9));
+    }
+
+    [Fact]
+    public void DeletionsArePersisted()
+    {
+        var store = Open();
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.Save();
+        store.DeleteKey("a");
+        store.Save();
+        Assert.False(Open().HasKey("a"));
+        Assert.True(Open().HasKey("b"));
+
+        store.DeleteAll();
+        store.Save();
+        Assert.Empty(Open().Snapshot());
+    }
+
+    [Fact]
+    public void AMissingFileIsAnEmptyStoreAndLeftoverTempFilesAreRemoved()
+    {
+        File.WriteAllText(temp.File("settings.dat.tmp"), "half a write");
+
+        var store = Open();
+
+        Assert.Empty(store.Snapshot());
+        Assert.False(File.Exists(temp.File("settings.dat.tmp")));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void TheBackupIsUsedWhenTheKillCameBetweenTheTwoRenames()
+    {
+        SaveGenerations(1, 2);
+        File.Delete(temp.File("settings.dat"));
+
+        Assert.Equal(1, Open().GetInt("g"));
+    }
+
+    [Fact]
+    public void AFileCutAtAnyByteFallsBackToThePreviousSave()
+    {
+        var good = SaveGenerations(1, 2);
+        var backup = File.ReadAllBytes(temp.File("settings.dat.bak"));
+        for (var length = 0; length < good.Length; length++)
+        {
+            AssertFallsBack(good.AsSpan(0, length).ToArray(), backup, "cut at " + length);
+        }
+    }
+
+    [Fact]
+    public void AFileWithAnyByteChangedFallsBackToThePreviousSave()
+    {
+        var good = SaveGenerations(1, 2);
+        var backup = File.ReadAllBytes(temp.File("settings.dat.bak"));
+        for (var at = 0; at < good.Length; at++)
+        {
+            var bad = (byte[])good.Clone();
+            bad[at] ^= 0x01;
+            AssertFallsBack(bad, backup, "bit flipped at " + at);
+        }
+    }
+
+    [Fact]
+    public void WithBothFilesDamagedTheStoreStartsEmptyAndKeepsBoth()
+    {
+        SaveGenerations(1, 2);
+        File.WriteAllText(temp.File("settings.dat"), "garbage");
+        File.WriteAllText(temp.File("settings.dat.bak"), "");
+
+        var store = Open();
+
+        Assert.Empty(store.Snapshot());
+        Assert.Equal(2, Directory.GetFiles(temp.Path, "settings.dat*.corrupt-*").Length);
+        Assert.Equal(2, log.Lines.Count(l => l.StartsWith("WARN", StringComparison.Ordinal) && l.Contains("damaged", StringComparison.Ordinal)));
+
+        // The store keeps working after starting over.
+        store.SetInt("g", 3);
+        store.Save();
+        Assert.Equal(3, Open().GetInt("g"));
+    }
+
+    private void AssertFallsBack(byte[] damaged, byte[] backup, string what)
+    {
+        File.WriteAllBytes(temp.File("settings.dat"), damaged);
+        File.WriteAllBytes(temp.File("settings.dat.bak"), backup);
+        foreach (var aside in Directory.GetFiles(temp.Path, "*.corrupt-*"))
+        {
+            File.Delete(aside);
+        }
+
+        var store = Open();
+
+        Assert.True(store.GetInt("g") == 1 && store.GetString("s") == "one", what);
+        Assert.False(File.Exists(temp.File("settings.dat")), what);
+        Assert.Single(Directory.GetFiles(temp.Path, "settings.dat.corrupt-*"));
+    }
+
+    private byte[] SaveGenerations(params int[] generations)
+    {
+        var store = Open();
+        foreach (var g in generations)
+        {
+            store.SetInt("g", g);
+            store.SetString("s", g == 1 ? "one" : "two\nlines");
+            store.SetFloat("f", g * 0.25f);
+            store.Save();
+        }
+
+        return File.ReadAllBytes(temp.File("settings.dat"));
+    }
+
+    private FileSettingsStore Open() => new(temp.Folder, log);
+
+    private static void Put(ISettingsStore store, string key, SettingValue value)
+    {
+        switch (value.Kind)
+        {
+            case SettingKind.Int:
+                store.SetInt(key, value.Int);
+                break;
+            case SettingKind.Float:
+                store.SetFloat(key, value.Float);
+                break;
+            default:
+                store.SetString(key, value.Text!);
+                break;
+        }
+    }
+}
