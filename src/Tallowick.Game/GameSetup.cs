@@ -1,4 +1,5 @@
 using Tallowick.Engine;
+using Tallowick.Game.Scenes;
 
 namespace Tallowick.Game;
 
@@ -6,11 +7,11 @@ namespace Tallowick.Game;
 public static class GameSetup
 {
     /// <summary>The scene shown first when the game starts.</summary>
-    public const string FirstSceneName = "DemoScene";
+    public const string FirstSceneName = DemoSceneBuilder.Name;
 
     public static void RegisterScenes(SceneManager scenes)
     {
-        scenes.Register(0, new DelegateSceneBuilder(FirstSceneName, static (Scene _) => { }));
+        scenes.Register(0, new DemoSceneBuilder());
     }
 
     /// <summary>The game's packed read-only data (text resources, the initial database).</summary>
