@@ -115,6 +115,7 @@ public sealed class MonoGameHost : Game
 
     protected override void UnloadContent()
     {
+        pointer.Dispose();
         scene?.Dispose();
         textures?.Dispose();
         fill?.Dispose();

@@ -9,7 +9,7 @@ namespace Tallowick.Engine.MonoGame;
 /// Turns the mouse and touch screen into the engine's pointer events, in canvas units. Polled once per
 /// frame; the mouse is pointer 0, touches use their own ids above it.
 /// </summary>
-internal sealed class PointerInput
+internal sealed class PointerInput : IDisposable
 {
     /// <summary>Raw wheel units per notch.</summary>
     private const float WheelNotch = 120f;
@@ -18,6 +18,10 @@ internal sealed class PointerInput
     private bool havePrevious;
     private bool touchChecked;
     private bool hasTouch;
+    private bool buttonHeld;
+    private Vector2 lastPosition = new(float.NaN);
+    private SdlMouseButtons? buttons;
+    private bool buttonsTried;
 
     public void Poll(Input input, Letterbox letterbox, bool windowActive)
     {
@@ -28,44 +32,48 @@ internal sealed class PointerInput
     /// <summary>Ends a held press without a click (focus lost).</summary>
     public void Cancel(Input input)
     {
-        if (havePrevious && previous.LeftButton == ButtonState.Pressed)
+        if (buttonHeld)
         {
             input.Enqueue(new InputEvent(InputEventKind.PointerCancel));
         }
 
+        buttonHeld = false;
         havePrevious = false;
     }
 
+    public void Dispose() => buttons?.Dispose();
+
     private void PollMouse(Input input, Letterbox letterbox, bool windowActive)
     {
+        if (!buttonsTried)
+        {
+            buttonsTried = true;
+            buttons = SdlMouseButtons.TryStart();
+        }
+
         var state = Mouse.GetState();
         if (!havePrevious)
         {
             previous = state;
             havePrevious = true;
-            if (!windowActive)
+        }
+
+        if (buttons != null)
+        {
+            // Every press and release in order, each where it happened.
+            while (buttons.TryTake(out var change))
             {
-                return;
+                SetButton(input, letterbox.WindowToCanvas(new Vector2(change.X, change.Y)), change.Down, windowActive);
             }
         }
 
         var at = letterbox.WindowToCanvas(new Vector2(state.X, state.Y));
-        var wasDown = previous.LeftButton == ButtonState.Pressed;
-        var isDown = state.LeftButton == ButtonState.Pressed;
-        if (state.X != previous.X || state.Y != previous.Y)
+        if (buttons == null)
         {
-            input.Enqueue(new InputEvent(InputEventKind.PointerMove, at));
+            SetButton(input, at, state.LeftButton == ButtonState.Pressed, windowActive);
         }
 
-        if (isDown && !wasDown && windowActive)
-        {
-            input.Enqueue(new InputEvent(InputEventKind.PointerDown, at));
-        }
-        else if (!isDown && wasDown)
-        {
-            input.Enqueue(new InputEvent(InputEventKind.PointerUp, at));
-        }
-
+        MoveTo(input, at);
         var wheel = state.ScrollWheelValue - previous.ScrollWheelValue;
         if (wheel != 0 && windowActive)
         {
@@ -73,6 +81,27 @@ internal sealed class PointerInput
         }
 
         previous = state;
+    }
+
+    private void SetButton(Input input, Vector2 at, bool down, bool windowActive)
+    {
+        if (down == buttonHeld || (down && !windowActive))
+        {
+            return;
+        }
+
+        MoveTo(input, at);
+        buttonHeld = down;
+        input.Enqueue(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, at));
+    }
+
+    private void MoveTo(Input input, Vector2 at)
+    {
+        if (at != lastPosition)
+        {
+            lastPosition = at;
+            input.Enqueue(new InputEvent(InputEventKind.PointerMove, at));
+        }
     }
 
     private void PollTouch(Input input, Letterbox letterbox)

@@ -38,6 +38,16 @@ internal static class SdlNative
     [DllImport(Library, EntryPoint = "SDL_free")]
     public static extern void Free(IntPtr memory);
 
+    /// <summary>SDL_EventFilter: called for each event as SDL queues it.</summary>
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate int EventFilter(IntPtr userData, IntPtr sdlEvent);
+
+    [DllImport(Library, EntryPoint = "SDL_AddEventWatch")]
+    public static extern void AddEventWatch(IntPtr filter, IntPtr userData);
+
+    [DllImport(Library, EntryPoint = "SDL_DelEventWatch")]
+    public static extern void DelEventWatch(IntPtr filter, IntPtr userData);
+
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath)
     {
         if (name != Library)
