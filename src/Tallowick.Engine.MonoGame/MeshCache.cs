@@ -57,8 +57,8 @@ internal sealed class MeshCache(GraphicsDevice device) : IDisposable
                 Position = new XnaVector3(p.X, p.Y, p.Z),
                 Normal = new XnaVector3(n.X, n.Y, n.Z),
 
-                // Engine UVs have v = 0 at the bottom of the image; texture rows start at the top.
-                TextureCoordinate = new XnaVector2(uv.X, 1f - uv.Y),
+                // Engine UVs have (0, 0) at the texture's top-left pixel, as the GPU expects.
+                TextureCoordinate = new XnaVector2(uv.X, uv.Y),
                 Color = colors != null ? colors[i].ToPremultiplied() : XnaColor.White,
             };
         }

@@ -278,8 +278,14 @@ public sealed class GameRuntime
 
     private void Broadcast(Action<Component> action)
     {
-        TakeSnapshot();
-        foreach (var c in snapshot)
+        // A notice may be sent from inside a frame (a quit button), so it must not reuse the frame's list.
+        var targets = new List<Component>();
+        foreach (var scene in LiveScenes)
+        {
+            targets.AddRange(scene.ComponentsInOrder);
+        }
+
+        foreach (var c in targets)
         {
             if (!c.IsDestroyed && c.awoken)
             {

@@ -16,6 +16,7 @@ public sealed class Mesh
 
     public Vector3[] Normals { get; set; } = [];
 
+    /// <summary>Texture coordinates, 0..1, with (0, 0) at the texture's top-left pixel (row 0).</summary>
     public Vector2[] Uv { get; set; } = [];
 
     /// <summary>Optional per-vertex colours, multiplied with the material colour.</summary>

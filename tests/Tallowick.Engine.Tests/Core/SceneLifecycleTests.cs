@@ -270,6 +270,32 @@ public class SceneLifecycleTests
         Assert.Contains(log.Lines, l => l.Contains("Thrower on bad failed"));
     }
 
+    [Fact]
+    public void A_component_can_quit_and_pause_from_inside_a_frame()
+    {
+        Probe.Log.Clear();
+        using var host = HostWith(("S", _ =>
+        {
+            new GameObject("quitter").AddComponent<Quitter>();
+            new GameObject("p").AddComponent<Probe>().Label = "p";
+        }));
+        host.LoadScene("S");
+        host.Step();
+
+        Assert.True(host.Runtime.QuitRequested);
+        Assert.Contains("p:quit", Probe.Log);
+        Assert.Contains("p:pause True", Probe.Log);
+    }
+
+    private sealed class Quitter : Component
+    {
+        protected internal override void Update()
+        {
+            Runtime.SetPaused(true);
+            Runtime.Quit();
+        }
+    }
+
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
