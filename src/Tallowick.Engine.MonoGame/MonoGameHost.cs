@@ -136,7 +136,11 @@ public sealed class MonoGameHost : Game
         UpdatePause();
         pointer.Poll(runtime.Input, Letterbox, focused && !minimised);
 
-        var dt = (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
+        // A screenshot shows the scene as a player would see it after that many frames at 60 per second,
+        // whatever speed the (often virtual) display really draws at.
+        var dt = options.ScreenshotPath != null
+            ? 1f / 60f
+            : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         runtime.Step(dt);
         if (runtime.QuitRequested)
         {

@@ -22,6 +22,8 @@ internal sealed class UiRenderer
     private readonly SpriteBatch batch;
     private readonly TextureCache textures;
     private readonly Texture2D white;
+    private readonly System.Text.StringBuilder lineText = new();
+    private readonly List<Microsoft.Xna.Framework.Color> lineColors = new();
     private readonly FontLibrary fonts;
     private readonly Stack<XnaRectangle> clips = new();
     private readonly List<SlicePiece> pieces = new();
@@ -51,15 +53,17 @@ internal sealed class UiRenderer
         device.ScissorRectangle = clips.Peek();
         sampler = SamplerState.LinearClamp;
         Begin();
-        foreach (var command in list.Commands)
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
         {
+            var command = commands[i];
             switch (command.Kind)
             {
                 case UiDrawKind.Quad:
                     DrawQuad(command, box);
                     break;
                 case UiDrawKind.Text:
-                    DrawText(command, box);
+                    i = DrawTextLine(commands, i, box);
                     break;
                 case UiDrawKind.PushClip:
                     var r = box.CanvasToWindow(command.Rect).ToPixelRect();
@@ -114,11 +118,24 @@ internal sealed class UiRenderer
         batch.Draw(texture, new XnaVector2(dest.X, dest.Y), src, color, 0f, XnaVector2.Zero, scale, SpriteEffects.None, 0f);
     }
 
-    private void DrawText(UiDrawCommand command, Letterbox box)
+    /// <summary>
+    /// Draws the text command at <paramref name="first"/> together with the pieces that continue it on
+    /// the same line (rich-text colours), as one string: glyph advances at the window's pixel size differ
+    /// a little from the layout's, and drawing the pieces apart would let them overlap or drift.
+    /// Returns the index of the last command drawn.
+    /// </summary>
+    private int DrawTextLine(IReadOnlyList<UiDrawCommand> commands, int first, Letterbox box)
     {
-        if (string.IsNullOrEmpty(command.Text) || command.FontSize <= 0)
+        var command = commands[first];
+        var last = first;
+        while (last + 1 < commands.Count && Continues(commands[last], commands[last + 1]))
         {
-            return;
+            last++;
+        }
+
+        if (command.FontSize <= 0)
+        {
+            return last;
         }
 
         var topLeft = box.CanvasToWindow(new System.Numerics.Vector2(command.Rect.X, command.Rect.YMax));
@@ -127,8 +144,44 @@ internal sealed class UiRenderer
         // Whole pixels keep the glyphs sharp.
         var at = new XnaVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
         UseSampler(SamplerState.LinearClamp);
-        font.DrawText(batch, command.Text, at, command.Color.ToPremultiplied());
+        if (last == first)
+        {
+            if (!string.IsNullOrEmpty(command.Text))
+            {
+                font.DrawText(batch, command.Text, at, command.Color.ToPremultiplied());
+            }
+
+            return last;
+        }
+
+        lineText.Clear();
+        lineColors.Clear();
+        for (var i = first; i <= last; i++)
+        {
+            var piece = commands[i];
+            var c = piece.Color.ToPremultiplied();
+            lineText.Append(piece.Text);
+
+            // The font takes one colour per drawn glyph, and spaces draw none.
+            foreach (var ch in piece.Text!)
+            {
+                if (!char.IsWhiteSpace(ch) && !char.IsLowSurrogate(ch))
+                {
+                    lineColors.Add(c);
+                }
+            }
+        }
+
+        font.DrawText(batch, lineText, at, lineColors.ToArray());
+        return last;
     }
+
+    private static bool Continues(UiDrawCommand a, UiDrawCommand b) =>
+        b.Kind == UiDrawKind.Text
+        && b.FontSize == a.FontSize
+        && MathF.Abs(b.Rect.YMax - a.Rect.YMax) < 0.01f
+        && MathF.Abs(b.Rect.X - (a.Rect.X + a.Rect.Width)) < 0.5f
+        && !string.IsNullOrEmpty(b.Text);
 
     private void SetClip(XnaRectangle? push)
     {
