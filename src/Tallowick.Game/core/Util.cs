@@ -4,7 +4,7 @@ using Tallowick.Engine;
 namespace Tallowick.Game.Core;
 
 /// <summary>Helpers every scene uses: money and count texts, random numbers, list colours, shared constants.</summary>
-public static partial class Util
+public static class Util
 {
     /// <summary>Column names of a ticket's five numbers.</summary>
     public static readonly string[] NUM_DATA_IDX_STR_ARR = ["num1", "num2", "num3", "num4", "num5"];
@@ -23,6 +23,63 @@ public static partial class Util
     public const string MAT_EMI_COLOR = Material.EmissionColorProperty;
     public const string MAT_MAIN_TXTURE = Material.MainTextureProperty;
     public const string MAT_EMI_TXTURE = Material.EmissionTextureProperty;
+
+    // Cached lookups; each remembers the game it was found in, since tests run several games in one process.
+    private static GeneralParam? generalParam;
+
+    /// <summary>The game state on the persistent object, or null before that object exists.</summary>
+    public static GeneralParam? GetGeneralParam()
+    {
+        var runtime = GameRuntime.Current;
+        if (runtime == null)
+        {
+            return null;
+        }
+
+        if (generalParam is { IsDestroyed: false } cached && cached.Runtime == runtime)
+        {
+            return cached;
+        }
+
+        generalParam = FindOnPersistentObject<GeneralParam>(runtime);
+        return generalParam;
+    }
+
+    private static Shell.SeManager? seManager;
+
+    /// <summary>The sound-effect player on the persistent object, or null before that object exists.</summary>
+    public static Shell.SeManager? GetSeManager()
+    {
+        var runtime = GameRuntime.Current;
+        if (runtime == null)
+        {
+            return null;
+        }
+
+        if (seManager is { IsDestroyed: false } cached && cached.Runtime == runtime)
+        {
+            return cached;
+        }
+
+        seManager = FindOnPersistentObject<Shell.SeManager>(runtime);
+        return seManager;
+    }
+
+    private static T? FindOnPersistentObject<T>(GameRuntime runtime) where T : Component
+    {
+        foreach (var scene in runtime.LiveScenes)
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.Tag == GeneralParam.TAG && !root.IsDestroyed && root.GetComponent<T>() is { IsDestroyed: false } found)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
 
     private static readonly NumberFormatInfo Grouping = CultureInfo.InvariantCulture.NumberFormat;
 

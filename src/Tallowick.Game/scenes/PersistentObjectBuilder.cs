@@ -1,0 +1,25 @@
+using Tallowick.Engine;
+using Tallowick.Game.Content;
+using Tallowick.Game.Core;
+using Tallowick.Game.Shell;
+
+namespace Tallowick.Game.Scenes;
+
+/// <summary>
+/// The object that carries the game state and the process-wide components. Every scene a game can
+/// start in has one; the first to start is kept for the whole run and later copies remove themselves.
+/// </summary>
+public static class PersistentObjectBuilder
+{
+    public static GameObject Build()
+    {
+        // GeneralParam comes first so a second copy removes itself before its neighbours start.
+        var go = new GameObject(GeneralParam.TAG) { Tag = GeneralParam.TAG };
+        go.AddComponent<GeneralParam>();
+        var se = go.AddComponent<SeManager>();
+        var bgm = go.AddComponent<BgmManager>();
+        SoundBank.AssignTo(se);
+        SoundBank.AssignTo(bgm);
+        return go;
+    }
+}

@@ -1,0 +1,96 @@
+using Tallowick.Engine;
+using Tallowick.Game.Shell;
+
+namespace Tallowick.Game.Tests;
+
+/// <summary>
+/// Runs the real game headless on a data folder that outlives the host, so a test can quit and start
+/// the game again on the same saved state.
+/// </summary>
+internal sealed class GameTestHost : IDisposable
+{
+    private readonly HeadlessHost host;
+
+    private GameTestHost(string folder)
+    {
+        Folder = folder;
+        var services = GameServices.CreateHeadless(folder, GameSetup.CreatePackedData());
+        var data = new DataFolder(folder);
+        services.Settings = new FileSettingsStore(data, services.Log);
+        services.Credentials = new FileCredentialStore(data, services.Log);
+        host = new HeadlessHost(services);
+        GameSetup.RegisterScenes(host.Runtime.SceneManager);
+    }
+
+    public string Folder { get; }
+
+    public HeadlessHost Host => host;
+
+    public GameRuntime Runtime => host.Runtime;
+
+    public SilentAudioOutput Audio => (SilentAudioOutput)host.Services.Audio;
+
+    public string ActiveScene => host.ActiveScene.Name;
+
+    /// <summary>A new game on an empty data folder.</summary>
+    public static GameTestHost Fresh() =>
+        new(Path.Combine(Path.GetTempPath(), "tallowick-game-" + Guid.NewGuid().ToString("N")));
+
+    /// <summary>The game started again on the same data.</summary>
+    public GameTestHost Restart()
+    {
+        host.Quit();
+        return new GameTestHost(Folder);
+    }
+
+    /// <summary>Starts the game as the executable does and runs until <paramref name="scene"/> is shown.</summary>
+    public GameTestHost StartUntil(string scene, int maxFrames = 2000)
+    {
+        host.Runtime.SceneManager.LoadSceneAsync(GameSetup.FirstSceneName);
+        RunUntilScene(scene, maxFrames);
+        return this;
+    }
+
+    public void RunUntilScene(string scene, int maxFrames = 2000)
+    {
+        if (!host.RunUntil(() => ActiveScene == scene, maxFrames))
+        {
+            throw new TimeoutException($"The game showed \"{ActiveScene}\", not \"{scene}\", after {maxFrames} frames.");
+        }
+
+        // Let the new scene run its first frames.
+        host.Step(2);
+    }
+
+    /// <summary>Runs code that reads the game's statics (settings, the game state) as a frame would.</summary>
+    public T InGame<T>(Func<T> read)
+    {
+        using var scope = host.Runtime.Enter();
+        return read();
+    }
+
+    public void InGame(Action act)
+    {
+        using var scope = host.Runtime.Enter();
+        act();
+    }
+
+    public void Dispose()
+    {
+        host.Dispose();
+    }
+
+    /// <summary>Deletes the data folder; call once the last host on it is done.</summary>
+    public void DeleteData()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    public static string[] PlayScenes => SceneNames.PlayScenes;
+}

@@ -1,0 +1,107 @@
+using Tallowick.Engine;
+using Tallowick.Game.Core;
+using Tallowick.Game.Shell;
+
+namespace Tallowick.Game.Tests.Shell;
+
+public class MenuPanelTests
+{
+    private static GameTestHost InWorkScene()
+    {
+        var game = GameTestHost.Fresh();
+        game.InGame(() =>
+        {
+            PlayerPrefsManager.SetAgreementToTermsOfServiceFlg();
+            PlayerPrefsManager.SetTutorialDialogDispFlg();
+        });
+        return game.StartUntil(SceneNames.WorkScene);
+    }
+
+    [Fact]
+    public void Two_taps_within_the_guard_load_the_scene_once_and_the_shown_scenes_button_does_nothing()
+    {
+        using var game = InWorkScene();
+        var loads = new List<string>();
+        game.Runtime.SceneManager.SceneLoaded += s => loads.Add(s.Name);
+        var menuSounds = game.Audio.Played.Count(p => p == "menu_panel");
+
+        game.Host.Press("BtnWorkScene");
+        game.Host.Step(5);
+        Assert.Empty(loads);
+        Assert.Equal(menuSounds, game.Audio.Played.Count(p => p == "menu_panel"));
+
+        var manager = game.Host.Get<MenuPanelManager>("MenuPanel");
+        game.Runtime.SceneManager.LoadStepsPerFrame = 1;
+        manager.MoveToLotteryScene();
+        manager.MoveToJobScene();
+        Assert.Equal(MenuPanelManager.ST_FADE_IN_OUT.FADE_OUT, manager.state);
+        game.RunUntilScene(SceneNames.LotteryScene);
+        game.Host.Step(30);
+
+        Assert.Equal(new[] { SceneNames.LotteryScene }, loads);
+        Assert.Equal(menuSounds + 1, game.Audio.Played.Count(p => p == "menu_panel"));
+        game.DeleteData();
+    }
+
+    [Fact]
+    public void The_guard_lets_a_tap_through_after_three_seconds()
+    {
+        using var game = InWorkScene();
+        game.Host.Press("BtnLotteryScene");
+        game.RunUntilScene(SceneNames.LotteryScene);
+
+        // A fresh bar in the new scene has its own guard, so it answers at once.
+        game.Host.Press("BtnJobScene");
+        game.RunUntilScene(SceneNames.JobScene);
+
+        // Within one bar: a tap inside the guard is ignored, one after it goes through.
+        var bar = game.Host.Get<MenuPanelManager>("MenuPanel");
+        bar.nextClickableTime = game.Runtime.Time.TimeAsDouble + MenuPanelManager.CLICK_GUARD_SECONDS;
+        game.Host.StepSeconds(2.9f);
+        bar.MoveToWorkScene();
+        game.Host.Step(3);
+        Assert.Equal(SceneNames.JobScene, game.ActiveScene);
+        game.Host.StepSeconds(0.2f);
+        bar.MoveToWorkScene();
+        game.RunUntilScene(SceneNames.WorkScene);
+        game.DeleteData();
+    }
+
+    [Theory]
+    [InlineData(2, 0f)]
+    [InlineData(3, 50f / 1300f)]
+    [InlineData(5, 650f / 1300f)]
+    [InlineData(7, 1250f / 1300f)]
+    [InlineData(8, 1f)]
+    public void The_bar_opens_scrolled_to_the_scenes_position(int buildIndex, float expected) =>
+        Assert.Equal(expected, MenuPanelManager.ScrollPositionFor(buildIndex), 5);
+
+    [Fact]
+    public void The_bar_is_scrolled_fully_left_in_the_work_scene_and_fully_right_in_the_last_one()
+    {
+        using var game = InWorkScene();
+        var scroll = game.Host.Get<ScrollRect>("MenuCanvas/MenuPanel/Bar/ScrollMenu");
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+
+        game.Runtime.SceneManager.LoadSceneAsync(SceneNames.SettingScene);
+        game.RunUntilScene(SceneNames.SettingScene);
+        scroll = game.Host.Get<ScrollRect>("MenuCanvas/MenuPanel/Bar/ScrollMenu");
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 3);
+        Assert.True(game.Host.Get("BtnSettingScene").ActiveInHierarchy);
+        game.DeleteData();
+    }
+
+    [Fact]
+    public void The_screen_fades_in_over_about_a_second()
+    {
+        using var game = InWorkScene();
+        var fade = game.Host.Get<Image>("FadeCanvas/ImgFadeInOutBlack");
+        var manager = game.Host.Get<MenuPanelManager>("MenuPanel");
+        Assert.Equal(MenuPanelManager.ST_FADE_IN_OUT.FADE_IN, manager.state);
+        Assert.InRange(fade.Color.A, 0.9f, 1f);
+        game.Host.StepSeconds(1.05f);
+        Assert.Equal(0f, fade.Color.A);
+        Assert.Equal(MenuPanelManager.ST_FADE_IN_OUT.WAIT, manager.state);
+        game.DeleteData();
+    }
+}

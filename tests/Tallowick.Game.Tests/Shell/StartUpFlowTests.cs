@@ -1,0 +1,121 @@
+using Tallowick.Engine;
+using Tallowick.Game.Core;
+using Tallowick.Game.Shell;
+
+namespace Tallowick.Game.Tests.Shell;
+
+public class StartUpFlowTests
+{
+    [Fact]
+    public void A_new_player_reads_and_accepts_the_terms_and_a_restart_goes_straight_to_work()
+    {
+        var game = GameTestHost.Fresh();
+        try
+        {
+            game.StartUntil(SceneNames.FirstScene);
+            var host = game.Host;
+            Assert.True(host.Get("PanelAgreement").ActiveInHierarchy);
+            Assert.False(host.Runtime.FindPath("Canvas/PanelAgreement/Card/PartsAfterViewingTermsOfService")!.ActiveSelf);
+
+            host.Press("BtnReadTerms");
+            var terms = host.Get<Text>("TxtTermsOfService");
+            Assert.StartsWith("Tallowick - Terms of Service", terms.Content);
+            Assert.Contains("Privacy", host.Get<Text>("Txt2").Content);
+            Assert.Contains("positive_general", game.Audio.Played);
+
+            // The panel is closed with Esc, like any panel.
+            host.KeyPress(Key.Escape);
+            Assert.False(host.Runtime.FindPath("Canvas/PanelTermsOfService")!.ActiveSelf);
+            Assert.Null(host.Find("BtnNext"));
+
+            host.Toggle("TglAgree");
+            Assert.True(host.Get("BtnNext").ActiveInHierarchy);
+            host.Toggle("TglAgree");
+            Assert.Null(host.Find("BtnNext"));
+            host.Toggle("TglAgree");
+            Assert.Equal(new[] { "toggle_on", "toggle_off", "toggle_on" }, game.Audio.Played.Where(p => p.StartsWith("toggle", StringComparison.Ordinal)));
+
+            host.Press("BtnNext");
+            Assert.Contains("kettei", game.Audio.Played);
+            game.RunUntilScene(SceneNames.WorkScene);
+            Assert.True(game.InGame(PlayerPrefsManager.GetAgreementToTermsOfServiceFlg));
+
+            game = game.Restart();
+            game.StartUntil(SceneNames.FirstScene);
+            Assert.Null(game.Host.Find("PanelAgreement"));
+            game.RunUntilScene(SceneNames.WorkScene, maxFrames: 5);
+        }
+        finally
+        {
+            game.Dispose();
+            game.DeleteData();
+        }
+    }
+
+    [Fact]
+    public void The_privacy_policy_opens_in_the_browser()
+    {
+        using var game = GameTestHost.Fresh().StartUntil(SceneNames.FirstScene);
+        game.Host.Press("BtnPrivacyPolicy");
+        var opener = (RecordingUrlOpener)game.Host.Services.UrlOpener;
+        Assert.Equal(new[] { GameConfig.PrivacyPolicyUrl }, opener.Opened);
+        Assert.StartsWith("https://", GameConfig.PrivacyPolicyUrl);
+        game.DeleteData();
+    }
+
+    [Fact]
+    public void The_loading_scene_shows_its_progress_and_every_scene_sits_at_its_build_position()
+    {
+        using var game = GameTestHost.Fresh();
+        var sm = game.Runtime.SceneManager;
+        Assert.Equal(0, sm.GetBuildIndex(SceneNames.LoadingScene));
+        Assert.Equal(1, sm.GetBuildIndex(SceneNames.FirstScene));
+        Assert.Equal(2, sm.GetBuildIndex(SceneNames.WorkScene));
+        Assert.Equal(8, sm.GetBuildIndex(SceneNames.SettingScene));
+        Assert.Equal(Enumerable.Range(2, 7), SceneNames.PlayScenes.Select(sm.GetBuildIndex));
+
+        sm.LoadStepsPerFrame = 1;
+        sm.LoadSceneAsync(GameSetup.FirstSceneName);
+        var seen = new List<string>();
+        game.Host.RunUntil(() =>
+        {
+            if (game.ActiveScene == SceneNames.LoadingScene && game.Host.Find("TxtLoadProcess") is { } txt)
+            {
+                seen.Add(txt.GetComponent<Text>()!.Content);
+            }
+
+            return game.ActiveScene == SceneNames.FirstScene;
+        }, 200);
+
+        Assert.Contains("45%", seen);
+        Assert.Contains("90%", seen);
+        game.DeleteData();
+    }
+
+    [Theory]
+    [InlineData(0f, "0%")]
+    [InlineData(0.455f, "45.5%")]
+    [InlineData(0.4559f, "45.5%")]
+    [InlineData(0.9f, "90%")]
+    [InlineData(0.999f, "99.9%")]
+    [InlineData(1f, "100%")]
+    public void Loading_progress_reads_as_a_floored_percentage(float progress, string expected) =>
+        Assert.Equal(expected, NowLoadingSceneManager.FormatProgress(progress));
+
+    [Fact]
+    public void Every_play_scene_opens_with_its_title_and_menu_bar()
+    {
+        using var game = GameTestHost.Fresh();
+        game.InGame(PlayerPrefsManager.SetAgreementToTermsOfServiceFlg);
+        foreach (var scene in SceneNames.PlayScenes)
+        {
+            game.Runtime.SceneManager.LoadSceneAsync(scene);
+            game.RunUntilScene(scene);
+            Assert.NotNull(game.Host.Find("MenuCanvas/MenuPanel/Bar"));
+            Assert.False(string.IsNullOrEmpty(game.Host.Get<Text>("TxtTitle").Content));
+            Assert.NotNull(game.Host.Find("Btn" + scene));
+        }
+
+        game.DeleteData();
+    }
+}
