@@ -166,7 +166,7 @@ public sealed class MonoGameHost : Game
         textures!.EndFrame();
         base.Draw(gameTime);
 
-        if (options.ScreenshotPath != null && !runtime.SceneManager.IsLoading && ++framesAfterLoad >= options.ScreenshotFrames)
+        if (options.ScreenshotPath != null && runtime.SceneManager.HasActiveScene && ++framesAfterLoad >= options.ScreenshotFrames)
         {
             SaveScreenshot(options.ScreenshotPath);
             Exit();
