@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tallowick.Engine;
 
 namespace Tallowick.Game.Content;
@@ -29,6 +30,7 @@ internal sealed class SoundCanvas
     public static int ToFrame(float seconds) => (int)MathF.Round(seconds * Rate);
 
     /// <summary>Adds to one frame; past the end it wraps round on a loop and is dropped otherwise.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Add(int frame, float value)
     {
         if ((uint)frame >= (uint)Frames)
@@ -55,6 +57,9 @@ internal sealed class SoundCanvas
     }
 
     /// <summary>Runs the whole canvas through <paramref name="filter"/>: out = dry × in + wet × filtered.</summary>
+    // Sample loops like this one run once per sound, so they are compiled fully optimised at once rather
+    // than first in the quick unoptimised tier (here and in the voices and filters).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(ISampleFilter filter, float dry, float wet)
     {
         if (Loop)
@@ -77,6 +82,7 @@ internal sealed class SoundCanvas
     /// The finished clip at <paramref name="peak"/>. A one-off sound loses its inaudible tail and gets
     /// short fades at both ends so it never starts or stops with a click; a loop is only levelled.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public AudioClip ToClip(string name, float peak)
     {
         var loudest = 0f;

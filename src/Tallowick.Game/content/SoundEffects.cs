@@ -70,7 +70,7 @@ internal static class SoundEffects
         Note(c, 0, 0.005f, 300, 0.35f, Timbre.Sine, Env.Hit(0.03f), glideTo: 220);
         Midi(c, 0.012f, 0.01f, 96, 0.16f, Timbre.Bell, Env.Hit(0.09f));
         Midi(c, 0.05f, 0.01f, 100, 0.1f, Timbre.Bell, Env.Hit(0.08f));
-        return Room(c, 0.1f);
+        return c;
     }
 
     /// <summary>A raise: a quick run up a major chord over a warm chord, with coins.</summary>
@@ -208,7 +208,7 @@ internal static class SoundEffects
     /// </summary>
     public static SoundCanvas Prize1st()
     {
-        var c = new SoundCanvas(3.6f);
+        var c = new SoundCanvas(3.2f);
         (float At, float Held, int Midi)[] call =
             [(0, 0.09f, 67), (0.12f, 0.09f, 67), (0.24f, 0.09f, 67), (0.36f, 0.42f, 72), (0.84f, 0.1f, 67), (0.98f, 0.1f, 72), (1.12f, 0.1f, 76), (1.26f, 1.05f, 79)];
         foreach (var (at, held, midi) in call)
@@ -434,7 +434,8 @@ internal static class SoundEffects
         var first = rarity - 1;
         for (var i = 0; i < rarity; i++)
         {
-            Midi(c, 0.01f + i * 0.05f, 0.01f, pentatonic[first + i], 0.35f, Timbre.Bell, Env.Hit(0.15f + 0.05f * rarity));
+            // More bells ring together at the higher rarities; each is a little softer so the first tap stays on top.
+            Midi(c, 0.01f + i * 0.06f, 0.01f, pentatonic[first + i], 0.35f * 4 / (3 + rarity), Timbre.Bell, Env.Hit(0.15f + 0.05f * rarity));
         }
 
         if (rarity >= 4)
@@ -458,27 +459,31 @@ internal static class SoundEffects
     {
         var c = new SoundCanvas(1f + 0.3f * rarity);
         Chord(c, 0, 0.25f + 0.1f * rarity, [60, 64, 67, 72], 0.2f, Timbre.EPiano, new Env(0.003f, 0.5f, 0.4f), strum: 0.015f);
-        Arpeggio(c, 0.02f, MajorArpeggio[..(rarity + 1)], 0.06f, 0.3f, Timbre.Bell, Env.Hit(0.3f));
+
+        // The bigger layers come in just after the first strike, so they make the moment longer and
+        // fuller rather than only its first instant louder.
+        const float swell = 0.12f;
+        Arpeggio(c, 0.02f, MajorArpeggio[..(rarity + 1)], 0.06f, 0.3f * 3 / (2 + rarity), Timbre.Bell, Env.Hit(0.3f));
         if (rarity >= 3)
         {
-            Chord(c, 0, 0.2f + 0.15f * rarity, [60, 67, 72, 76], 0.12f + 0.02f * rarity, Timbre.Brass, new Env(0.02f, 0, 0.35f, 1));
+            Chord(c, swell, 0.2f + 0.15f * rarity, [60, 67, 72, 76], 0.1f, Timbre.Brass, new Env(0.08f, 0, 0.35f, 1));
         }
 
         if (rarity >= 4)
         {
-            Kick(c, 0, 0.5f, 105, 60, 0.35f);
+            Kick(c, swell, 0.35f, 105, 60, 0.35f);
             Sparkle(c, 0.2f, 0.2f * rarity, 4 * rarity, 88, 0.15f, 190 + rarity);
         }
 
         if (rarity >= 5)
         {
-            Crash(c, 0, 0.35f, 0.8f, 197);
-            Midi(c, 0, 0.6f, 48, 0.25f, Timbre.Brass, new Env(0.03f, 0, 0.4f, 1));
+            Crash(c, swell, 0.3f, 0.8f, 197);
+            Midi(c, swell, 0.6f, 48, 0.2f, Timbre.Brass, new Env(0.08f, 0, 0.4f, 1));
         }
 
         if (rarity >= 6)
         {
-            Note(c, 0.36f, 0.9f, Hz(79), 0.3f, Timbre.Brass, new Env(0.03f, 0, 0.4f, 1), vibrato: 0.18f);
+            Note(c, 0.36f, 0.9f, Hz(79), 0.22f, Timbre.Brass, new Env(0.05f, 0, 0.4f, 1), vibrato: 0.18f);
         }
 
         return Room(c, 0.25f + 0.03f * rarity, 0.8f);

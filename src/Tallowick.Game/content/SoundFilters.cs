@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tallowick.Game.Content;
 
 /// <summary>One sample in, one sample out, with memory: the effects a <see cref="SoundCanvas"/> runs.</summary>
@@ -28,6 +30,7 @@ internal sealed class Svf(FilterMode mode, float cutoff, float q = 0.707f) : ISa
 
     public float Q { get; set; } = q;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         if (Cutoff != setCutoff || Q != setQ)
@@ -67,12 +70,16 @@ internal sealed class Echo(float delaySeconds, float feedback, float damping = 0
     private int pos;
     private float dark;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         var repeat = line[pos];
         dark += (repeat - dark) * (1 - damping);
         line[pos] = x + dark * feedback;
-        pos = (pos + 1) % line.Length;
+        if (++pos == line.Length)
+        {
+            pos = 0;
+        }
         return repeat;
     }
 }
@@ -104,6 +111,7 @@ internal sealed class Reverb : ISampleFilter
         allPassPos = new int[allPasses.Length];
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Process(float x)
     {
         var input = x * 0.25f;
@@ -115,7 +123,7 @@ internal sealed class Reverb : ISampleFilter
             var y = line[p];
             combDark[c] = y * (1 - damping) + combDark[c] * damping;
             line[p] = input + combDark[c] * feedback;
-            combPos[c] = (p + 1) % line.Length;
+            combPos[c] = p + 1 == line.Length ? 0 : p + 1;
             sum += y;
         }
 
@@ -125,7 +133,7 @@ internal sealed class Reverb : ISampleFilter
             var p = allPassPos[a];
             var held = line[p];
             line[p] = sum + held * 0.5f;
-            allPassPos[a] = (p + 1) % line.Length;
+            allPassPos[a] = p + 1 == line.Length ? 0 : p + 1;
             sum = held - sum;
         }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tallowick.Game.Content;
 
 /// <summary>The tone colours a <see cref="Voices.Note"/> can take.</summary>
@@ -78,12 +80,15 @@ internal readonly record struct Env(float Attack, float Decay, float Release, fl
 internal static class Voices
 {
     private const float Tau = MathF.Tau;
+    private const int SineTableSize = 4096;
+    private static readonly float[] SineTable = Enumerable.Range(0, SineTableSize + 2).Select(i => MathF.Sin(Tau * i / SineTableSize)).ToArray();
 
     /// <summary>
     /// One pitched note from <paramref name="start"/>, held <paramref name="held"/> seconds, then released.
     /// <paramref name="glideTo"/> (Hz, 0 for none) bends the pitch over the held time;
     /// <paramref name="vibrato"/> (semitones) wobbles it, fading in so short notes stay steady.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Note(
         SoundCanvas c,
         float start,
@@ -99,25 +104,54 @@ internal static class Voices
         var count = SoundCanvas.ToFrame(held + env.Release);
         var bend = glideTo > 0 ? MathF.Log(glideTo / freq) : 0;
         var wobble = MathF.Pow(2, vibrato / 12) - 1;
-        double phase = 0;
-        for (var i = 0; i < count; i++)
+        var ratio = timbre switch { Timbre.Bell => 3.5f, Timbre.Marimba => 4f, _ => 1f };
+        float phase = 0, modPhase = 0;
+
+        // Pitch, loudness and tone colour change slowly: they are worked out once per block of samples
+        // and the loudness is ramped across it, which leaves only the oscillator to run per sample.
+        const int block = 32;
+        var level = env.Level(0, held);
+        var depth = Depth(timbre, 0);
+        for (var b = 0; b < count; b += block)
         {
-            var t = i / (float)SoundCanvas.Rate;
-            var level = env.Level(t, held);
+            var n = Math.Min(block, count - b);
+            var tEnd = (b + n) / (float)SoundCanvas.Rate;
+            var tMid = (b + n * 0.5f) / (float)SoundCanvas.Rate;
             var f = freq;
             if (bend != 0)
             {
-                f *= MathF.Exp(bend * MathF.Min(1, t / MathF.Max(held, 1e-3f)));
+                f *= MathF.Exp(bend * MathF.Min(1, tMid / MathF.Max(held, 1e-3f)));
             }
 
             if (wobble != 0)
             {
-                f *= 1 + wobble * MathF.Min(1, t / 0.25f) * MathF.Sin(Tau * 5.5f * t);
+                f *= 1 + wobble * MathF.Min(1, tMid / 0.25f) * MathF.Sin(Tau * 5.5f * tMid);
             }
 
-            phase += f / SoundCanvas.Rate;
-            var p = (float)(phase - Math.Floor(phase));
-            c.Add(first + i, vol * level * Shape(timbre, p, phase, t, f, level));
+            var inc = f / SoundCanvas.Rate;
+            var endLevel = env.Level(tEnd, held);
+            var endDepth = Depth(timbre, tEnd);
+            for (var j = 0; j < n; j++)
+            {
+                var k = j / (float)n;
+                var l = level + (endLevel - level) * k;
+                phase += inc;
+                if (phase >= 1)
+                {
+                    phase -= 1;
+                }
+
+                modPhase += inc * ratio;
+                if (modPhase >= 1)
+                {
+                    modPhase -= MathF.Floor(modPhase);
+                }
+
+                c.Add(first + b + j, vol * l * Shape(timbre, phase, modPhase, depth + (endDepth - depth) * k, f, l));
+            }
+
+            level = endLevel;
+            depth = endDepth;
         }
     }
 
@@ -131,6 +165,7 @@ internal static class Voices
     /// Noise through a filter whose cutoff moves from <paramref name="fromHz"/> to <paramref name="toHz"/>
     /// over the note (held plus release): hiss, wind, whooshes and the body of drums.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Noise(
         SoundCanvas c,
         float start,
@@ -148,19 +183,25 @@ internal static class Voices
         var filter = new Svf(mode, fromHz, q);
         var sweep = MathF.Log(toHz / fromHz);
         var rng = new NoiseSource(seed);
-        for (var i = 0; i < count; i++)
+        const int block = 16;
+        var level = env.Level(0, held);
+        for (var b = 0; b < count; b += block)
         {
-            var t = i / (float)SoundCanvas.Rate;
-            if ((i & 15) == 0)
+            var n = Math.Min(block, count - b);
+            filter.Cutoff = fromHz * MathF.Exp(sweep * b / count);
+            var endLevel = env.Level((b + n) / (float)SoundCanvas.Rate, held);
+            for (var j = 0; j < n; j++)
             {
-                filter.Cutoff = fromHz * MathF.Exp(sweep * i / count);
+                var l = level + (endLevel - level) * j / n;
+                c.Add(first + b + j, vol * l * filter.Process(rng.Next()));
             }
 
-            c.Add(first + i, vol * env.Level(t, held) * filter.Process(rng.Next()));
+            level = endLevel;
         }
     }
 
     /// <summary>A bass drum: a sine whose pitch falls fast, with a soft click on top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Kick(SoundCanvas c, float start, float vol, float fromHz = 150, float toHz = 50, float decay = 0.16f)
     {
         var first = SoundCanvas.ToFrame(start);
@@ -232,46 +273,78 @@ internal static class Voices
         }
     }
 
-    private static float Shape(Timbre timbre, float p, double phase, float t, float f, float level)
+    // How far the struck timbres' modulation reaches, fading as the note rings: the tone mellows.
+    private static float Depth(Timbre timbre, float t) => timbre switch
     {
-        var x = Tau * p;
+        Timbre.EPiano => 0.3f + 1.4f * MathF.Exp(-t / 0.35f),
+        Timbre.Pluck => 2.2f * MathF.Exp(-t / 0.07f),
+        Timbre.Bell => 2.4f * MathF.Exp(-t / 0.3f),
+        Timbre.Marimba => 0.4f * MathF.Exp(-t / 0.025f),
+        _ => 0,
+    };
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Shape(Timbre timbre, float p, float modPhase, float depth, float f, float level)
+    {
         switch (timbre)
         {
             case Timbre.Sine:
-                return MathF.Sin(x);
+                return Sin01(p);
             case Timbre.Warm:
-                return MathF.Sin(x) + 0.25f * MathF.Sin(2 * x) + 0.08f * MathF.Sin(3 * x);
+                var s = Sin01(p);
+                return s + 0.5f * s * Cos01(p) + 0.08f * s * (3 - 4 * s * s);
             case Timbre.Triangle:
                 return p < 0.25f ? 4 * p : p < 0.75f ? 2 - 4 * p : 4 * p - 4;
             case Timbre.Square:
-                return Harmonics(x, f, odd: true, tilt: 1f);
+                return Harmonics(p, f, odd: true, tilt: 1f);
             case Timbre.Brass:
-                return Harmonics(x, f, odd: false, tilt: 0.25f + 0.6f * level);
+                return Harmonics(p, f, odd: false, tilt: 0.25f + 0.6f * level);
             case Timbre.EPiano:
-                return MathF.Sin(x + (0.3f + 1.4f * MathF.Exp(-t / 0.35f)) * MathF.Sin(x));
             case Timbre.Pluck:
-                return MathF.Sin(x + 2.2f * MathF.Exp(-t / 0.07f) * MathF.Sin(x));
+                return Sin01(p + depth / Tau * Sin01(p));
             case Timbre.Bell:
-                var m = (float)(phase * 3.5 - Math.Floor(phase * 3.5));
-                return MathF.Sin(x + 2.4f * MathF.Exp(-t / 0.3f) * MathF.Sin(Tau * m));
+                return Sin01(p + depth / Tau * Sin01(modPhase));
             case Timbre.Marimba:
-                var over = (float)(phase * 4 - Math.Floor(phase * 4));
-                return MathF.Sin(x) + 0.4f * MathF.Exp(-t / 0.025f) * MathF.Sin(Tau * over);
+                return Sin01(p) + depth * Sin01(modPhase);
             default:
                 throw new ArgumentOutOfRangeException(nameof(timbre));
         }
     }
 
-    // Harmonics up to 9 or the Nyquist limit, each weaker by 1/k and by the tilt per step.
-    private static float Harmonics(float x, float f, bool odd, float tilt)
+    // A sine of a phase in cycles from a table: the many thousand notes of the music would spend most
+    // of their time in the library sine otherwise. Linear steps between 4096 points err by under 1e-6.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Sin01(float cycles)
     {
+        var p = cycles - MathF.Floor(cycles);
+        var x = p * SineTableSize;
+        var i = (int)x;
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * (x - i);
+    }
+
+    private static float Cos01(float cycles) => Sin01(cycles + 0.25f);
+
+    // Harmonics up to 9 or the Nyquist limit, each weaker by 1/k and by the tilt per step. One sine and
+    // cosine give them all (sin((k + d)x) = 2 cos(dx) sin(kx) − sin((k − d)x)).
+    private static float Harmonics(float p, float f, bool odd, float tilt)
+    {
+        var s1 = Sin01(p);
+        var c1 = Cos01(p);
+        var d = odd ? 2 : 1;
+        var twiceCos = odd ? 2 * (1 - 2 * s1 * s1) : 2 * c1;
+        var prev = odd ? -s1 : 0;
+        var cur = s1;
         var sum = 0f;
         var weight = 1f;
+        var step = odd ? tilt * tilt : tilt;
         var limit = SoundCanvas.Rate * 0.45f;
-        for (var k = 1; k <= 9 && k * f < limit; k += odd ? 2 : 1)
+        for (var k = 1; k <= 9 && k * f < limit; k += d)
         {
-            sum += weight / k * MathF.Sin(k * x);
-            weight *= odd ? tilt * tilt : tilt;
+            sum += weight / k * cur;
+            var next = twiceCos * cur - prev;
+            prev = cur;
+            cur = next;
+            weight *= step;
         }
 
         return sum;
