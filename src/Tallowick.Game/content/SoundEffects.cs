@@ -101,11 +101,7 @@ internal static class SoundEffects
     {
         var c = new SoundCanvas(0.5f);
         Note(c, 0, 0.25f, 300, 0.3f, Timbre.Triangle, new Env(0.02f, 0, 0.06f, 1), glideTo: 600);
-        for (var i = 0; i < 6; i++)
-        {
-            Noise(c, 0.02f + i * 0.04f, 0.002f, 0.35f, new Env(0.001f, 0.008f, 0.012f), 3000, 3000, FilterMode.Band, 2f, 40 + i);
-        }
-
+        Ticks(c, 0.02f, 6, 0.04f, 0.35f, 3000, 0.008f, 40);
         return c;
     }
 
@@ -124,21 +120,9 @@ internal static class SoundEffects
     public static SoundCanvas LotteryNumCancel() => Tap(74, 600, 380, 0.05f);
 
     /// <summary>A tick and a tock of a wooden clock.</summary>
-    public static SoundCanvas MoveLotteryTime()
-    {
-        var c = new SoundCanvas(0.35f);
-        Midi(c, 0, 0.005f, 88, 0.6f, Timbre.Marimba, Env.Hit(0.03f));
-        Midi(c, 0.12f, 0.005f, 81, 0.6f, Timbre.Marimba, Env.Hit(0.035f));
-        return c;
-    }
+    public static SoundCanvas MoveLotteryTime() => TwoNotes(88, 81, 0.12f, 0.6f, Timbre.Marimba, 0.03f);
 
-    public static SoundCanvas ChoiceDiscardLotteryOption()
-    {
-        var c = new SoundCanvas(0.2f);
-        Note(c, 0, 0.02f, 990, 0.5f, Timbre.Triangle, Env.Hit(0.025f));
-        Note(c, 0.03f, 0.02f, 1320, 0.35f, Timbre.Triangle, Env.Hit(0.03f));
-        return c;
-    }
+    public static SoundCanvas ChoiceDiscardLotteryOption() => TwoNotes(83, 88, 0.03f, 0.45f, Timbre.Triangle, 0.025f);
 
     /// <summary>Paper crumpled in a hand: many tiny crackles of different colour.</summary>
     public static SoundCanvas DiscardLottery()
@@ -335,13 +319,7 @@ internal static class SoundEffects
         return c;
     }
 
-    public static SoundCanvas SelectJob()
-    {
-        var c = new SoundCanvas(0.35f);
-        Midi(c, 0, 0.01f, 79, 0.6f, Timbre.Marimba, Env.Hit(0.06f));
-        Midi(c, 0.06f, 0.01f, 86, 0.6f, Timbre.Marimba, Env.Hit(0.08f));
-        return c;
-    }
+    public static SoundCanvas SelectJob() => TwoNotes(79, 86, 0.06f, 0.6f, Timbre.Marimba, 0.06f);
 
     /// <summary>A new job: a stamp and a chime up.</summary>
     public static SoundCanvas ChangeJob()
@@ -370,11 +348,7 @@ internal static class SoundEffects
         var c = new SoundCanvas(1.3f);
         Noise(c, 0, 0.8f, 0.4f, new Env(0.1f, 0, 0.2f, 1), 300, 900, FilterMode.Band, 0.7f, 140);
         Note(c, 0, 0.9f, 110, 0.25f, Timbre.Triangle, new Env(0.1f, 0, 0.15f, 1), glideTo: 220);
-        for (var i = 0; i < 13; i++)
-        {
-            Noise(c, 0.05f + i * 0.07f, 0.001f, 0.12f, new Env(0.0005f, 0.006f, 0.01f), 2500, 2500, FilterMode.Band, 2f, 141 + i);
-        }
-
+        Ticks(c, 0.05f, 13, 0.07f, 0.12f, 2500, 0.006f, 141);
         return c;
     }
 
@@ -536,10 +510,10 @@ internal static class SoundEffects
     }
 
     /// <summary>A peek: two notes up.</summary>
-    public static SoundCanvas ShopViewItem() => TwoNotes(76, 83, 0.4f);
+    public static SoundCanvas ShopViewItem() => TwoNotes(76, 83, 0.07f, 0.4f, Timbre.EPiano, 0.12f, room: 0.12f);
 
     /// <summary>Looking away: the same two notes down, softer.</summary>
-    public static SoundCanvas ShopStopViewItem() => TwoNotes(83, 76, 0.3f);
+    public static SoundCanvas ShopStopViewItem() => TwoNotes(83, 76, 0.07f, 0.3f, Timbre.EPiano, 0.12f, room: 0.12f);
 
     // Achievements.
 
@@ -710,12 +684,22 @@ internal static class SoundEffects
         return c;
     }
 
-    private static SoundCanvas TwoNotes(int first, int second, float vol)
+    // Two struck notes a moment apart; the second rings a little longer.
+    private static SoundCanvas TwoNotes(int first, int second, float gap, float vol, Timbre timbre, float decay, float room = 0)
     {
-        var c = new SoundCanvas(0.5f);
-        Midi(c, 0, 0.01f, first, vol, Timbre.EPiano, Env.Hit(0.12f));
-        Midi(c, 0.07f, 0.01f, second, vol, Timbre.EPiano, Env.Hit(0.14f));
-        return Room(c, 0.12f);
+        var c = new SoundCanvas(gap + decay * 4 + room * 3);
+        Midi(c, 0, 0.01f, first, vol, timbre, Env.Hit(decay));
+        Midi(c, gap, 0.01f, second, vol, timbre, Env.Hit(decay * 1.15f));
+        return room > 0 ? Room(c, room) : c;
+    }
+
+    // Evenly spaced mechanical ticks: a printer, a ratchet.
+    private static void Ticks(SoundCanvas c, float start, int count, float spacing, float vol, float hz, float decay, int seed)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Noise(c, start + i * spacing, 0.001f, vol, new Env(0.0005f, decay, decay * 1.5f), hz, hz, FilterMode.Band, 2f, seed + i);
+        }
     }
 
     private static void Rise(SoundCanvas c, float length)
