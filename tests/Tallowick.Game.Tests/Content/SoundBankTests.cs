@@ -187,7 +187,11 @@ public sealed class SoundBankTests(ITestOutputHelper output)
         var sequential = total.Elapsed.TotalMilliseconds;
         var parallel = Stopwatch.StartNew();
         Parallel.ForEach(names, n => SoundBank.Render(n));
-        output.WriteLine($"{names.Count} clips, {each.Sum(e => e.Seconds):0.0} s of sound: {sequential:0} ms one by one, {parallel.Elapsed.TotalMilliseconds:0} ms on {Environment.ProcessorCount} cores");
+        var allCores = parallel.Elapsed.TotalMilliseconds;
+        parallel.Restart();
+        Parallel.ForEach(SoundBank.EffectNames, n => SoundBank.Render(n));
+        output.WriteLine($"{names.Count} clips, {each.Sum(e => e.Seconds):0.0} s of sound: {sequential:0} ms one by one, {allCores:0} ms on {Environment.ProcessorCount} cores");
+        output.WriteLine($"the effects alone: {each.Where(e => SoundBank.EffectNames.Contains(e.Name)).Sum(e => e.Ms):0} ms one by one, {parallel.Elapsed.TotalMilliseconds:0} ms on all cores");
         foreach (var (name, ms, seconds) in each.OrderByDescending(e => e.Ms))
         {
             output.WriteLine($"  {name,-30} {seconds,6:0.00} s  {ms,7:0.0} ms");
