@@ -1,0 +1,156 @@
+using Tallowick.Engine;
+using Tallowick.Game.Core;
+
+namespace Tallowick.Game.Db;
+
+/// <summary>
+/// The database component of the persistent object. At start it provides the database file, checks it,
+/// runs the schema scripts this build brings and the file still lacks, then has the game state load the
+/// current job. Every table's operations take it as their database.
+/// </summary>
+public sealed class SQLiteKitManager : Component
+{
+    /// <summary>The schema version this build brings.</summary>
+    public const int DB_VERSION = 2;
+
+    public const string DB_FILE_NAME = "app_data.db";
+
+    public const string LOG_TRANSACTION_ROLLBACK = "!!TransactionRollBack!!";
+
+    /// <summary>The database; set when the component starts.</summary>
+    public SqliteDatabase? sqlDb;
+
+    // Read by the frame loop while a worker owns the transaction.
+    private volatile bool isTransactionNow;
+
+    private volatile string? startupError;
+
+    /// <summary>
+    /// Set when the database could not be made ready at start: a text for the player saying what is
+    /// wrong and what to do. The game cannot be played while it is set.
+    /// </summary>
+    public string? StartupError => startupError;
+
+    /// <summary>Runs right after the game state, which removes a second copy of the object first.</summary>
+    public override int ExecutionOrder => -999;
+
+    protected override void Start()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        var db = new SqliteDatabase(DB_FILE_NAME, Services.DataFolder, Services.PackedData, Services.Log);
+        sqlDb = db;
+        if (!db.CanExQuery)
+        {
+            Fail("The game's data file could not be set up at " + db.pathDB + ". Check that the data folder can be written to, then start the game again.");
+            return;
+        }
+
+        var problem = db.VerifyDatabaseFile();
+        if (problem != null)
+        {
+            Fail("The game's data file is damaged or is not a game data file (" + problem + "). It has been left as it is at "
+                + db.pathDB + " so that nothing in it is lost. Put back a copy of it, or move it elsewhere to start a new game.");
+            return;
+        }
+
+        // A file copied anew holds no schema and no jobs, whatever the settings remember of an earlier one.
+        if (db.IsNewFile)
+        {
+            PlayerPrefsManager.SetDbVersion(0);
+            PlayerPrefsManager.SetMyJobId(-1);
+        }
+
+        try
+        {
+            var v = PlayerPrefsManager.GetDbVersion();
+            if (v <= 0)
+            {
+                ReadFileAndCreateDb("tovr_1");
+                ReadFileAndCreateDb("tovr_2");
+                PlayerPrefsManager.SetDbVersion(DB_VERSION);
+            }
+            else if (v == 1)
+            {
+                ReadFileAndCreateDb("tovr_2");
+                PlayerPrefsManager.SetDbVersion(DB_VERSION);
+            }
+        }
+        catch (SqliteException e)
+        {
+            // The version stays, so the next start runs the same scripts again.
+            Fail("The game's data could not be brought up to date (" + e.Message + "). Start the game again; if this stays, the data file at "
+                + db.pathDB + " may be damaged.");
+        }
+    }
+
+    /// <summary>Runs one statement that returns no rows, on its own connection.</summary>
+    public void ExecuteNonQuery(string query, IReadOnlyDictionary<string, object>? args) => Db.ExecuteNonQuery(query, args);
+
+    /// <summary>Runs one query on its own connection; null when the database cannot be used.</summary>
+    public DataTable? ExecuteQuery(string query, IReadOnlyDictionary<string, object>? args) => Db.ExecuteQuery(query, args);
+
+    /// <summary>Opens the connection and begins a transaction that holds it until commit or rollback.</summary>
+    public void TransactionStart()
+    {
+        Db.TransactionStart();
+        isTransactionNow = true;
+    }
+
+    /// <summary>Runs one statement that returns no rows inside the open transaction.</summary>
+    public void ExecuteWithTransaction(string query, IReadOnlyDictionary<string, object>? args) => Db.ExecuteNonQueryExt(query, args);
+
+    /// <summary>Runs one query inside the open transaction.</summary>
+    public DataTable? ExecuteQueryWithTransaction(string query, IReadOnlyDictionary<string, object>? args) => Db.ExecuteQueryExt(query, args);
+
+    public void TransactionCommit()
+    {
+        try
+        {
+            Db.TransactionCommit();
+        }
+        finally
+        {
+            isTransactionNow = false;
+        }
+    }
+
+    public void TransactionRollBack()
+    {
+        try
+        {
+            Db.TransactionRollBack();
+        }
+        finally
+        {
+            isTransactionNow = false;
+        }
+    }
+
+    public bool IsTransactionNow() => isTransactionNow;
+
+    /// <summary>The debug log, also from a worker thread (writers log their rollbacks here).</summary>
+    public IDebugLog DebugLog => sqlDb?.DebugLog ?? Services.Log;
+
+    /// <summary>Runs the schema script "dbdef/" + <paramref name="fileName"/>, statement by statement, each on its own connection.</summary>
+    public void ReadFileAndCreateDb(string fileName)
+    {
+        var name = "dbdef/" + fileName;
+        var script = Services.TextResources.Load(name) ?? throw new SqliteException("The schema script " + name + " is missing.");
+        foreach (var statement in SchemaScript.Statements(script))
+        {
+            Db.ExecuteNonQuery(statement, null);
+        }
+    }
+
+    private SqliteDatabase Db => sqlDb ?? throw new InvalidOperationException("The database is opened when the persistent object starts.");
+
+    private void Fail(string message)
+    {
+        startupError = message;
+        Services.Log.Error(message);
+    }
+}

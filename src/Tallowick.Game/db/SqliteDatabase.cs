@@ -1,0 +1,794 @@
+using System.Buffers;
+using System.Text;
+using SQLitePCL;
+using Tallowick.Engine;
+
+namespace Tallowick.Game.Db;
+
+/// <summary>
+/// The thin layer over SQLite's C interface that every table's operations go through. One connection
+/// to the file at a time for the whole process: a per-call operation opens and closes it, a
+/// transaction holds it from its start to its commit or rollback, and a caller that finds it taken
+/// waits in 100 ms steps, eleven at most, then fails.
+/// </summary>
+public sealed class SqliteDatabase
+{
+    public const int SQLITE_OK = 0;
+    public const int SQLITE_ROW = 100;
+    public const int SQLITE_DONE = 101;
+    public const int SQLITE_INTEGER = 1;
+    public const int SQLITE_FLOAT = 2;
+    public const int SQLITE_TEXT = 3;
+    public const int SQLITE_BLOB = 4;
+    public const int SQLITE_NULL = 5;
+
+    internal const string MSG_ALREADY_OPEN = "There is already an open connection";
+    internal const string MSG_NOT_OPEN = "SQLite database is not open.";
+    internal const string MSG_CANT_FINALIZE = "Could not finalize SQL statement.";
+    internal const string MSG_CANT_EXECUTE = "Could not execute SQL statement.";
+    internal const string LOG_CANT_EXECUTE = "ERROR: Can't execute the query, verify DB origin file";
+    internal const string LOG_WAIT = "wait sqlite open thread sleep cnt : ";
+
+    private const int OPEN_WAIT_MS = 100;
+    private const int OPEN_WAIT_MAX_CNT = 11;
+
+    // A transaction's statements are kept prepared until it ends; a caller that builds new texts
+    // without end must not grow the cache without end.
+    private const int MAX_CACHED_STATEMENTS = 64;
+
+    private const int STACK_UTF8_BYTES = 512;
+
+    private readonly IDebugLog log;
+
+    // Serialises every use of the open connection within this object: the main thread may roll a
+    // transaction back while its worker is between two statements, never in the middle of one.
+    private readonly object connectionLock = new();
+
+    private sqlite3? _connection;
+    private ConnectionGate? openGate;
+    private bool transactionOpen;
+    private readonly Dictionary<string, Statement> transactionStatements = new(StringComparer.Ordinal);
+    private string? lastQuery;
+    private Statement? lastStatement;
+
+    static SqliteDatabase()
+    {
+        Batteries_V2.Init();
+    }
+
+    /// <summary>The database in the running game's data folder, provided from its packed data.</summary>
+    public SqliteDatabase(string dbName)
+        : this(dbName, CurrentServices().DataFolder, CurrentServices().PackedData, CurrentServices().Log)
+    {
+    }
+
+    /// <summary>
+    /// Sets <see cref="pathDB"/> and, when there is no file there yet, copies the packed file of the same
+    /// name into the data folder. No connection is opened.
+    /// </summary>
+    public SqliteDatabase(string dbName, IDataFolder dataFolder, IPackedData packedData, IDebugLog log)
+    {
+        this.log = log;
+        pathDB = dataFolder.GetFilePath(dbName);
+        ProvideFile(dbName, packedData);
+    }
+
+    /// <summary>The debug log this database writes to (safe to use from a worker thread).</summary>
+    public IDebugLog DebugLog => log;
+
+    /// <summary>Full path of the database file.</summary>
+    public string pathDB { get; }
+
+    /// <summary>False when the file could not be provided or is not a usable database; every operation then does nothing.</summary>
+    public bool CanExQuery { get; private set; } = true;
+
+    /// <summary>A connection to this file is open, here or in another caller.</summary>
+    public bool IsConnectionOpen => ConnectionGate.For(pathDB).IsOpen;
+
+    /// <summary>True when this start copied the packed file, so the file holds nothing of an earlier game.</summary>
+    public bool IsNewFile { get; private set; }
+
+    /// <summary>Debug switch: each statement is written to the debug log before it runs.</summary>
+    public bool queryLogFlg { get; set; }
+
+    public void Open() => Open(pathDB);
+
+    /// <summary>Takes the connection flag (waiting for another caller to let go of it) and opens the file.</summary>
+    public void Open(string path)
+    {
+        var gate = ConnectionGate.For(path);
+        var waitCnt = 0;
+        while (!gate.TryEnter())
+        {
+            Thread.Sleep(OPEN_WAIT_MS);
+            waitCnt++;
+            log.Log(LOG_WAIT + waitCnt);
+            if (waitCnt >= OPEN_WAIT_MAX_CNT)
+            {
+                throw new SqliteException(MSG_ALREADY_OPEN);
+            }
+        }
+
+        lock (connectionLock)
+        {
+            if (_connection != null)
+            {
+                // This object already holds a connection to another file; one at a time.
+                gate.Exit();
+                throw new SqliteException(MSG_ALREADY_OPEN);
+            }
+
+            var rc = raw.sqlite3_open_v2(path, out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null);
+            if (rc != SQLITE_OK)
+            {
+                db?.Dispose();
+                gate.Exit();
+                throw new SqliteException("Could not open database file: " + path);
+            }
+
+            _connection = db;
+            openGate = gate;
+        }
+    }
+
+    /// <summary>Closes the connection (ending an open transaction without committing) and lets the next caller in.</summary>
+    public void Close()
+    {
+        lock (connectionLock)
+        {
+            CloseLocked();
+        }
+    }
+
+    /// <summary>Runs one statement that returns no rows on its own connection.</summary>
+    public void ExecuteNonQuery(string query, IReadOnlyDictionary<string, object>? args)
+    {
+        if (queryLogFlg)
+        {
+            log.Log("ExecuteNonQuery:" + query);
+        }
+
+        if (!CanExQuery)
+        {
+            log.Log(LOG_CANT_EXECUTE);
+            return;
+        }
+
+        Open(pathDB);
+        lock (connectionLock)
+        {
+            try
+            {
+                var db = _connection ?? throw new SqliteException(MSG_NOT_OPEN);
+                var statement = Prepare(db, query);
+                int rc;
+                try
+                {
+                    ParameterBind(statement, args);
+                    rc = raw.sqlite3_step(statement.Handle);
+                }
+                catch
+                {
+                    raw.sqlite3_finalize(statement.Handle);
+                    throw;
+                }
+
+                if (rc != SQLITE_DONE)
+                {
+                    raw.sqlite3_finalize(statement.Handle);
+                    throw new SqliteException(MSG_CANT_EXECUTE + "result_code:" + rc + "  query:" + query);
+                }
+
+                Finalize(statement);
+            }
+            finally
+            {
+                CloseLocked();
+            }
+        }
+    }
+
+    /// <summary>Runs one statement on its own connection and returns all its rows; null when <see cref="CanExQuery"/> is false.</summary>
+    public DataTable? ExecuteQuery(string query, IReadOnlyDictionary<string, object>? args)
+    {
+        if (queryLogFlg)
+        {
+            log.Log("ExecuteQuery:" + query);
+        }
+
+        if (!CanExQuery)
+        {
+            log.Log(LOG_CANT_EXECUTE);
+            return null;
+        }
+
+        Open(pathDB);
+        lock (connectionLock)
+        {
+            try
+            {
+                var db = _connection ?? throw new SqliteException(MSG_NOT_OPEN);
+                var statement = Prepare(db, query);
+                DataTable table;
+                try
+                {
+                    ParameterBind(statement, args);
+                    table = ReadRows(statement);
+                }
+                catch
+                {
+                    raw.sqlite3_finalize(statement.Handle);
+                    throw;
+                }
+
+                // After a failed step the library reports the failure again here.
+                Finalize(statement);
+                return table;
+            }
+            finally
+            {
+                CloseLocked();
+            }
+        }
+    }
+
+    /// <summary>Opens the connection and begins a transaction; the connection stays open until commit or rollback.</summary>
+    public void TransactionStart()
+    {
+        if (!CanExQuery)
+        {
+            log.Log(LOG_CANT_EXECUTE);
+            return;
+        }
+
+        Open(pathDB);
+        lock (connectionLock)
+        {
+            try
+            {
+                ExecuteQueryExecLocked("BEGIN");
+                transactionOpen = true;
+            }
+            catch
+            {
+                // A transaction that never began must not keep everyone else out.
+                CloseLocked();
+                throw;
+            }
+        }
+    }
+
+    /// <summary>Runs one statement that returns no rows inside the open transaction.</summary>
+    public void ExecuteNonQueryExt(string query, IReadOnlyDictionary<string, object>? args)
+    {
+        if (queryLogFlg)
+        {
+            log.Log("ExecuteNonQueryExt:" + query);
+        }
+
+        if (!CanExQuery)
+        {
+            log.Log(LOG_CANT_EXECUTE);
+            return;
+        }
+
+        lock (connectionLock)
+        {
+            var statement = GetTransactionStatement(query);
+            var rc = -1;
+            try
+            {
+                ParameterBind(statement, args);
+                rc = raw.sqlite3_step(statement.Handle);
+            }
+            finally
+            {
+                if (rc == SQLITE_DONE)
+                {
+                    Recycle(statement);
+                }
+                else
+                {
+                    Evict(query, statement);
+                }
+            }
+
+            if (rc != SQLITE_DONE)
+            {
+                throw new SqliteException(MSG_CANT_EXECUTE + query);
+            }
+        }
+    }
+
+    /// <summary>Runs one query inside the open transaction and returns all its rows; null when <see cref="CanExQuery"/> is false.</summary>
+    public DataTable? ExecuteQueryExt(string query, IReadOnlyDictionary<string, object>? args)
+    {
+        if (queryLogFlg)
+        {
+            log.Log("ExecuteQuery:" + query);
+        }
+
+        if (!CanExQuery)
+        {
+            log.Log(LOG_CANT_EXECUTE);
+            return null;
+        }
+
+        lock (connectionLock)
+        {
+            var statement = GetTransactionStatement(query);
+            DataTable table;
+            try
+            {
+                ParameterBind(statement, args);
+                table = ReadRows(statement);
+            }
+            catch
+            {
+                Evict(query, statement);
+                throw;
+            }
+
+            // Reset reports a failed step the way finalize does.
+            int rc;
+            if (statement.Transient)
+            {
+                rc = raw.sqlite3_finalize(statement.Handle);
+            }
+            else if ((rc = raw.sqlite3_reset(statement.Handle)) == SQLITE_OK)
+            {
+                raw.sqlite3_clear_bindings(statement.Handle);
+            }
+            else
+            {
+                Evict(query, statement);
+            }
+
+            if (rc != SQLITE_OK)
+            {
+                throw new SqliteException(MSG_CANT_FINALIZE);
+            }
+
+            return table;
+        }
+    }
+
+    /// <summary>Commits the open transaction and closes the connection, also when the commit fails.</summary>
+    public void TransactionCommit()
+    {
+        if (!CanExQuery)
+        {
+            log.Log(LOG_CANT_EXECUTE);
+            return;
+        }
+
+        lock (connectionLock)
+        {
+            if (!transactionOpen)
+            {
+                throw new SqliteException(MSG_NOT_OPEN);
+            }
+
+            try
+            {
+                ExecuteQueryExecLocked("COMMIT");
+            }
+            finally
+            {
+                CloseLocked();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Rolls the open transaction back and closes the connection, also when the rollback fails. Without an
+    /// open transaction it does nothing: a worker and the main thread may both roll back the same one.
+    /// </summary>
+    public void TransactionRollBack()
+    {
+        if (!CanExQuery)
+        {
+            log.Log(LOG_CANT_EXECUTE);
+            return;
+        }
+
+        lock (connectionLock)
+        {
+            if (!transactionOpen)
+            {
+                return;
+            }
+
+            try
+            {
+                ExecuteQueryExecLocked("ROLLBACK");
+            }
+            finally
+            {
+                CloseLocked();
+            }
+        }
+    }
+
+    /// <summary>Runs a statement text through the library's one-shot execute call on the open connection.</summary>
+    public void ExecuteQueryExec(string query)
+    {
+        lock (connectionLock)
+        {
+            ExecuteQueryExecLocked(query);
+        }
+    }
+
+    /// <summary>
+    /// Checks that the file is a readable, undamaged database. When it is not, every operation is switched
+    /// off, the file is left untouched for inspection, and the returned text says what is wrong.
+    /// </summary>
+    public string? VerifyDatabaseFile()
+    {
+        if (!CanExQuery)
+        {
+            return null;
+        }
+
+        string? problem;
+        try
+        {
+            problem = QuickCheck();
+        }
+        catch (SqliteException e)
+        {
+            problem = e.Message;
+        }
+
+        if (problem != null)
+        {
+            CanExQuery = false;
+        }
+
+        return problem;
+    }
+
+    /// <summary>SQLite's own check of the file: null when it is sound, else the library's words for what is wrong.</summary>
+    private string? QuickCheck()
+    {
+        Open(pathDB);
+        lock (connectionLock)
+        {
+            try
+            {
+                var db = _connection ?? throw new SqliteException(MSG_NOT_OPEN);
+                var statement = Prepare(db, "pragma quick_check");
+                var lines = new List<string>();
+                int rc;
+                while ((rc = raw.sqlite3_step(statement.Handle)) == SQLITE_ROW)
+                {
+                    lines.Add(raw.sqlite3_column_text(statement.Handle, 0).utf8_to_string() ?? string.Empty);
+                }
+
+                if (rc != SQLITE_DONE)
+                {
+                    lines.Add(raw.sqlite3_errmsg(db).utf8_to_string() ?? "result code " + rc);
+                }
+
+                raw.sqlite3_finalize(statement.Handle);
+                return lines is ["ok"] ? null : string.Join("; ", lines);
+            }
+            finally
+            {
+                CloseLocked();
+            }
+        }
+    }
+
+    /// <summary>Prepares a statement, passing the text as UTF-8 with its byte length.</summary>
+    private static Statement Prepare(sqlite3 db, string query)
+    {
+        var byteCount = Encoding.UTF8.GetByteCount(query);
+        byte[]? rented = null;
+        var buffer = byteCount <= STACK_UTF8_BYTES ? stackalloc byte[STACK_UTF8_BYTES] : (rented = ArrayPool<byte>.Shared.Rent(byteCount));
+        try
+        {
+            var utf8 = buffer[..Encoding.UTF8.GetBytes(query, buffer)];
+            if (raw.sqlite3_prepare_v2(db, utf8, out var stmt) != SQLITE_OK)
+            {
+                var message = raw.sqlite3_errmsg(db).utf8_to_string() ?? MSG_CANT_EXECUTE;
+                stmt?.Dispose();
+                throw new SqliteException(message);
+            }
+
+            return new Statement(stmt);
+        }
+        finally
+        {
+            if (rented != null)
+            {
+                ArrayPool<byte>.Shared.Return(rented);
+            }
+        }
+    }
+
+    private void Finalize(Statement statement)
+    {
+        if (raw.sqlite3_finalize(statement.Handle) != SQLITE_OK)
+        {
+            throw new SqliteException(MSG_CANT_FINALIZE);
+        }
+    }
+
+    /// <summary>
+    /// Binds each named value (the name with its ":"). A name the statement does not use, and any binding
+    /// the library rejects, is skipped; an unsupported type is logged and left unbound (NULL).
+    /// </summary>
+    private void ParameterBind(Statement statement, IReadOnlyDictionary<string, object>? args)
+    {
+        if (args == null)
+        {
+            return;
+        }
+
+        if (args is Dictionary<string, object> dictionary)
+        {
+            foreach (var pair in dictionary)
+            {
+                BindOne(statement, pair.Key, pair.Value);
+            }
+        }
+        else
+        {
+            foreach (var pair in args)
+            {
+                BindOne(statement, pair.Key, pair.Value);
+            }
+        }
+    }
+
+    private void BindOne(Statement statement, string name, object? value)
+    {
+        var index = statement.IndexOf(name);
+        switch (value)
+        {
+            case int i:
+                raw.sqlite3_bind_int(statement.Handle, index, i);
+                break;
+            case long l:
+                raw.sqlite3_bind_int64(statement.Handle, index, l);
+                break;
+            case string s:
+                BindText(statement.Handle, index, s);
+                break;
+            case double d:
+                raw.sqlite3_bind_double(statement.Handle, index, d);
+                break;
+            default:
+                log.Log("Unknown Type : " + (value?.GetType().Name ?? "null"));
+                break;
+        }
+    }
+
+    /// <summary>Binds UTF-8 text with its byte length; the library keeps its own copy.</summary>
+    private static void BindText(sqlite3_stmt stmt, int index, string text)
+    {
+        var byteCount = Encoding.UTF8.GetByteCount(text);
+        byte[]? rented = null;
+        var buffer = byteCount <= STACK_UTF8_BYTES ? stackalloc byte[STACK_UTF8_BYTES] : (rented = ArrayPool<byte>.Shared.Rent(byteCount));
+        try
+        {
+            raw.sqlite3_bind_text(stmt, index, buffer[..Encoding.UTF8.GetBytes(text, buffer)]);
+        }
+        finally
+        {
+            if (rented != null)
+            {
+                ArrayPool<byte>.Shared.Return(rented);
+            }
+        }
+    }
+
+    /// <summary>Reads the column names, then steps through the rows while the library gives rows.</summary>
+    private static DataTable ReadRows(Statement statement)
+    {
+        var stmt = statement.Handle;
+        var table = new DataTable();
+        var columnCnt = raw.sqlite3_column_count(stmt);
+        for (var i = 0; i < columnCnt; i++)
+        {
+            table.Columns.Add(raw.sqlite3_column_name(stmt, i).utf8_to_string() ?? string.Empty);
+        }
+
+        while (raw.sqlite3_step(stmt) == SQLITE_ROW)
+        {
+            var values = new object?[columnCnt];
+            for (var i = 0; i < columnCnt; i++)
+            {
+                values[i] = raw.sqlite3_column_type(stmt, i) switch
+                {
+                    SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, i),
+                    SQLITE_FLOAT => raw.sqlite3_column_double(stmt, i),
+                    SQLITE_TEXT => raw.sqlite3_column_text(stmt, i).utf8_to_string(),
+                    SQLITE_BLOB => raw.sqlite3_column_blob(stmt, i).ToArray(),
+                    _ => null,
+                };
+            }
+
+            table.AddRow(values);
+        }
+
+        return table;
+    }
+
+    private void ExecuteQueryExecLocked(string query)
+    {
+        if (queryLogFlg)
+        {
+            log.Log("ExecuteQueryExec:" + query);
+        }
+
+        if (!CanExQuery)
+        {
+            log.Log(LOG_CANT_EXECUTE);
+            return;
+        }
+
+        var db = _connection ?? throw new SqliteException(MSG_NOT_OPEN);
+        if (raw.sqlite3_exec(db, query) != SQLITE_OK)
+        {
+            throw new SqliteException(MSG_CANT_EXECUTE + query);
+        }
+    }
+
+    /// <summary>The transaction's prepared statement for this text, prepared on first use.</summary>
+    private Statement GetTransactionStatement(string query)
+    {
+        var db = transactionOpen ? _connection : null;
+        if (db == null)
+        {
+            throw new SqliteException(MSG_NOT_OPEN);
+        }
+
+        // Callers pass the same string object row after row; skip the hash for it.
+        if (ReferenceEquals(query, lastQuery) && lastStatement != null)
+        {
+            return lastStatement;
+        }
+
+        if (!transactionStatements.TryGetValue(query, out var statement))
+        {
+            statement = Prepare(db, query);
+            if (transactionStatements.Count < MAX_CACHED_STATEMENTS)
+            {
+                transactionStatements.Add(query, statement);
+            }
+            else
+            {
+                statement.Transient = true;
+            }
+        }
+
+        if (!statement.Transient)
+        {
+            lastQuery = query;
+            lastStatement = statement;
+        }
+
+        return statement;
+    }
+
+    /// <summary>Makes a used statement ready for its next use: no pending step, no old values bound.</summary>
+    private static void Recycle(Statement statement)
+    {
+        if (statement.Transient)
+        {
+            raw.sqlite3_finalize(statement.Handle);
+            return;
+        }
+
+        raw.sqlite3_reset(statement.Handle);
+        raw.sqlite3_clear_bindings(statement.Handle);
+    }
+
+    /// <summary>Drops a statement whose use failed, so a later use prepares it afresh.</summary>
+    private void Evict(string query, Statement statement)
+    {
+        if (!statement.Transient)
+        {
+            transactionStatements.Remove(query);
+            if (ReferenceEquals(lastStatement, statement))
+            {
+                lastQuery = null;
+                lastStatement = null;
+            }
+        }
+
+        raw.sqlite3_finalize(statement.Handle);
+    }
+
+    private void CloseLocked()
+    {
+        foreach (var statement in transactionStatements.Values)
+        {
+            raw.sqlite3_finalize(statement.Handle);
+        }
+
+        transactionStatements.Clear();
+        lastQuery = null;
+        lastStatement = null;
+        transactionOpen = false;
+
+        if (_connection != null)
+        {
+            raw.sqlite3_close_v2(_connection);
+            _connection.Dispose();
+            _connection = null;
+        }
+
+        openGate?.Exit();
+        openGate = null;
+    }
+
+    /// <summary>Copies the packed initial file to the data folder the first time; a file already there is kept.</summary>
+    private void ProvideFile(string dbName, IPackedData packedData)
+    {
+        if (File.Exists(pathDB))
+        {
+            return;
+        }
+
+        try
+        {
+            using var source = packedData.Open(dbName);
+            if (source == null)
+            {
+                CanExQuery = false;
+                log.Error("The packed database file \"" + dbName + "\" is missing.");
+                return;
+            }
+
+            // Written aside and renamed, so a kill during the copy never leaves half a file that would count as there.
+            var temp = pathDB + ".copy";
+            using (var target = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                source.CopyTo(target);
+                target.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, pathDB, overwrite: true);
+            IsNewFile = true;
+        }
+        catch (IOException e)
+        {
+            CanExQuery = false;
+            log.Error("The packed database file \"" + dbName + "\" could not be copied to " + pathDB, e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            CanExQuery = false;
+            log.Error("The packed database file \"" + dbName + "\" could not be copied to " + pathDB, e);
+        }
+    }
+
+    private static GameServices CurrentServices() =>
+        (GameRuntime.Current ?? throw new InvalidOperationException("The database is set up inside a running game.")).Services;
+
+    /// <summary>A prepared statement with the indexes of the parameter names it has been asked for.</summary>
+    private sealed class Statement(sqlite3_stmt handle)
+    {
+        private Dictionary<string, int>? indexes;
+
+        public sqlite3_stmt Handle { get; } = handle;
+
+        /// <summary>Prepared past the cache's limit: finalized after its one use.</summary>
+        public bool Transient { get; set; }
+
+        public int IndexOf(string name)
+        {
+            indexes ??= new Dictionary<string, int>(StringComparer.Ordinal);
+            if (!indexes.TryGetValue(name, out var index))
+            {
+                index = raw.sqlite3_bind_parameter_index(Handle, name);
+                indexes[name] = index;
+            }
+
+            return index;
+        }
+    }
+}

@@ -1,0 +1,208 @@
+using Tallowick.Game.Db;
+using static Tallowick.Game.Tests.Db.DbTestFolder;
+
+namespace Tallowick.Game.Tests.Db;
+
+public sealed class SqliteDatabaseTests : IDisposable
+{
+    private readonly DbTestFolder folder = new();
+    private readonly SqliteDatabase db;
+
+    public SqliteDatabaseTests()
+    {
+        db = folder.CreateDatabase();
+        db.ExecuteNonQuery("create table t (i INTEGER, r REAL, s TEXT, b BLOB, n INTEGER)", null);
+        db.ExecuteNonQuery(
+            "insert into t (i, r, s, b, n) values (:i, :r, :s, x'00ff10', null)",
+            Args((":i", 5), (":r", 2.0), (":s", "Tallowick – café ☕")));
+    }
+
+    public void Dispose() => folder.Dispose();
+
+    public static TheoryData<string, object?> StoredValues => new()
+    {
+        { "i", 5L },
+        { "r", 2.0 },
+        { "s", "Tallowick – café ☕" },
+        { "b", new byte[] { 0x00, 0xff, 0x10 } },
+        { "n", null },
+        { "no_such_column", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredValues))]
+    public void Values_come_back_by_their_storage_class(string column, object? expected)
+    {
+        var row = db.ExecuteQuery("select i, r, s, b, n from t", null)![0];
+        Assert.Equal(expected, row[column]);
+        Assert.Equal(expected?.GetType(), row[column]?.GetType());
+    }
+
+    [Fact]
+    public void An_integer_column_holding_text_returns_text_and_64_bit_values_keep_their_width()
+    {
+        db.ExecuteNonQuery("insert into t (i, n) values (:i, :n)", Args((":i", "abc"), (":n", 5_000_000_000L)));
+        var row = db.ExecuteQuery("select i, n from t where n is not null", null)![0];
+        Assert.Equal("abc", row["i"]);
+        Assert.Equal(5_000_000_000L, row["n"]);
+    }
+
+    [Fact]
+    public void A_query_on_an_empty_table_has_its_columns_and_no_rows()
+    {
+        db.ExecuteNonQuery("create table empty_one (a INTEGER, b TEXT)", null);
+        var table = db.ExecuteQuery("select a, b from empty_one", null)!;
+        Assert.Equal(["a", "b"], table.Columns);
+        Assert.Empty(table.Rows);
+    }
+
+    [Fact]
+    public void Of_two_result_columns_with_one_name_the_later_wins()
+    {
+        var row = db.ExecuteQuery("select 1 x, 2 x", null)![0];
+        Assert.Equal(2L, row["x"]);
+    }
+
+    [Fact]
+    public void An_extra_parameter_the_statement_does_not_use_is_ignored()
+    {
+        db.ExecuteNonQuery("insert into t (i) values (:i)", Args((":i", 7), (":unused", 8)));
+        Assert.Equal(1L, (long)db.ExecuteQuery("select count(*) c from t where i = :i", Args((":i", 7)))![0]["c"]!);
+    }
+
+    [Theory]
+    [InlineData(true, "Boolean")]
+    [InlineData(1.5f, "Single")]
+    [InlineData((short)3, "Int16")]
+    public void An_unsupported_parameter_type_is_logged_and_stored_as_null(object value, string typeName)
+    {
+        db.ExecuteNonQuery("insert into t (i, s) values (:i, 'marker')", Args((":i", value)));
+        Assert.Contains("Unknown Type : " + typeName, folder.Log.Lines);
+        Assert.Null(db.ExecuteQuery("select i from t where s = 'marker'", null)![0]["i"]);
+    }
+
+    [Theory]
+    [InlineData("insert into no_such_table values (1)", "no such table: no_such_table")]
+    [InlineData("insert into t (i) values (1) on nothing", "syntax error")]
+    public void A_statement_that_cannot_be_prepared_raises_the_library_message_and_frees_the_connection(string query, string message)
+    {
+        var e = Assert.Throws<SqliteException>(() => db.ExecuteNonQuery(query, null));
+        Assert.Contains(message, e.Message);
+        Assert.False(db.IsConnectionOpen);
+        Assert.Equal(1L, Count(db, "t"));
+    }
+
+    [Fact]
+    public void A_failed_step_names_its_result_code_and_query_and_the_next_call_opens_normally()
+    {
+        db.ExecuteNonQuery("create table u (k INTEGER PRIMARY KEY)", null);
+        db.ExecuteNonQuery("insert into u (k) values (1)", null);
+        const string query = "insert into u (k) values (1)";
+        var e = Assert.Throws<SqliteException>(() => db.ExecuteNonQuery(query, null));
+        Assert.Equal("Could not execute SQL statement.result_code:19  query:" + query, e.Message);
+        Assert.False(db.IsConnectionOpen);
+        db.ExecuteNonQuery("insert into u (k) values (2)", null);
+        Assert.Equal(2L, Count(db, "u"));
+    }
+
+    [Fact]
+    public void A_query_whose_step_fails_raises_the_finalize_error_and_frees_the_connection()
+    {
+        // abs() of the smallest integer overflows while the rows are read, not while preparing.
+        var e = Assert.Throws<SqliteException>(() => db.ExecuteQuery("select abs(-9223372036854775807 - 1)", null));
+        Assert.Equal("Could not finalize SQL statement.", e.Message);
+        Assert.False(db.IsConnectionOpen);
+        Assert.Equal(1L, Count(db, "t"));
+    }
+
+    [Fact]
+    public void A_transaction_reuses_its_statements_without_keeping_old_values()
+    {
+        const string insert = "insert into t (i, s) values (:i, :s)";
+        db.TransactionStart();
+        db.ExecuteNonQueryExt(insert, Args((":i", 10), (":s", "first")));
+        db.ExecuteNonQueryExt(insert, Args((":i", 11)));
+        var inside = db.ExecuteQueryExt("select s from t where i = :i", Args((":i", 10)))!;
+        var again = db.ExecuteQueryExt("select s from t where i = :i", Args((":i", 11)))!;
+        db.TransactionCommit();
+
+        Assert.Equal("first", inside[0]["s"]);
+        Assert.Null(again[0]["s"]);
+        Assert.False(db.IsConnectionOpen);
+        Assert.Equal(3L, Count(db, "t"));
+    }
+
+    [Fact]
+    public void A_transaction_statement_that_fails_is_prepared_afresh_and_the_transaction_goes_on()
+    {
+        db.ExecuteNonQuery("create table u (k INTEGER PRIMARY KEY)", null);
+        const string insert = "insert into u (k) values (:k)";
+        db.TransactionStart();
+        db.ExecuteNonQueryExt(insert, Args((":k", 1)));
+        var e = Assert.Throws<SqliteException>(() => db.ExecuteNonQueryExt(insert, Args((":k", 1))));
+        Assert.Equal("Could not execute SQL statement." + insert, e.Message);
+        db.ExecuteNonQueryExt(insert, Args((":k", 2)));
+        db.TransactionCommit();
+        Assert.Equal(2L, Count(db, "u"));
+    }
+
+    [Fact]
+    public void A_rollback_leaves_nothing_and_a_statement_after_it_finds_no_connection()
+    {
+        db.TransactionStart();
+        db.ExecuteNonQueryExt("insert into t (i) values (:i)", Args((":i", 20)));
+        db.TransactionRollBack();
+
+        var e = Assert.Throws<SqliteException>(() => db.ExecuteNonQueryExt("insert into t (i) values (:i)", Args((":i", 21))));
+        Assert.Equal("SQLite database is not open.", e.Message);
+        Assert.Equal(1L, Count(db, "t"));
+
+        // A second rollback of the same transaction (worker and main thread both) is harmless.
+        db.TransactionRollBack();
+    }
+
+    [Fact]
+    public async Task A_caller_that_finds_the_connection_taken_waits_and_goes_on_when_it_is_freed()
+    {
+        db.TransactionStart();
+        var other = Task.Run(() => db.ExecuteNonQuery("insert into t (i) values (:i)", Args((":i", 31))));
+        Assert.True(SpinWait.SpinUntil(() => folder.Log.Lines.Contains("wait sqlite open thread sleep cnt : 1"), 5000));
+        db.ExecuteNonQueryExt("insert into t (i) values (:i)", Args((":i", 30)));
+        db.TransactionCommit();
+
+        await other;
+        Assert.Equal(3L, Count(db, "t"));
+    }
+
+    [Fact]
+    public async Task A_caller_gives_up_after_eleven_waits_with_the_open_connection_error()
+    {
+        db.TransactionStart();
+        try
+        {
+            var e = await Assert.ThrowsAsync<SqliteException>(() => Task.Run(() => db.ExecuteQuery("select * from t", null)));
+            Assert.Equal("There is already an open connection", e.Message);
+            var waits = folder.Log.Lines.Where(l => l.StartsWith("wait sqlite open thread sleep cnt : ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(Enumerable.Range(1, 11).Select(n => "wait sqlite open thread sleep cnt : " + n), waits);
+        }
+        finally
+        {
+            db.TransactionCommit();
+        }
+
+        Assert.Equal(1L, Count(db, "t"));
+    }
+
+    [Fact]
+    public void Statements_are_logged_when_the_switch_is_on()
+    {
+        db.queryLogFlg = true;
+        db.ExecuteQuery("select 1", null);
+        db.TransactionStart();
+        db.ExecuteNonQueryExt("delete from t where 0", null);
+        db.TransactionCommit();
+        Assert.Equal(
+            ["ExecuteQuery:select 1", "ExecuteQueryExec:BEGIN", "ExecuteNonQueryExt:delete from t where 0", "ExecuteQueryExec:COMMIT"],
+            folder.Log.Lines);
+    }
+}
