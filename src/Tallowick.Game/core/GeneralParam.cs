@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using Tallowick.Engine;
+using Tallowick.Game.Db;
+using Tallowick.Game.Jobs;
 
 namespace Tallowick.Game.Core;
 
@@ -21,6 +23,12 @@ public sealed class GeneralParam : Component
     private decimal totalMoneyByWorking;
     private int stoneCnt;
 
+    // The current job and the master job list arrive once the database is ready (InitMyJobInfo).
+    private JobInfo? myJobInfo;
+    private List<JobInfo>[] masterJobListRarityArr = [];
+    private Dictionary<int, JobInfo> masterJobDictionary = new();
+    private SQLiteKitManager? sqLiteKitManager;
+
     /// <summary>Whether the first copy has started in the running game.</summary>
     public static bool created => GameRuntime.Current is { } rt && CreatedIn.TryGetValue(rt, out _);
 
@@ -37,6 +45,7 @@ public sealed class GeneralParam : Component
 
         SceneManager.DontDestroyOnLoad(GameObject);
         CreatedIn.AddOrUpdate(Runtime, new object());
+        sqLiteKitManager = GetComponent<SQLiteKitManager>();
 
         var now = Services.Clock.Now;
         var seed = (((now.Hour * 60) + now.Minute) * 60 + now.Second) * 1000 + now.Millisecond;
@@ -90,6 +99,16 @@ public sealed class GeneralParam : Component
         totalMoneyByWorking += changeVal;
     }
 
+    /// <summary>One working day: tomorrow, the current job's salary as money and as earnings from work, and a day of service. Saves nothing.</summary>
+    public void AddDayAndMoney()
+    {
+        var job = GetMyJobInfo();
+        dateTimeInApp.AddDay(1);
+        moneyHave += job.salary;
+        totalMoneyByWorking += job.salary;
+        job.workDay += 1;
+    }
+
     /// <summary>Saves the money, today's date and the earnings from work.</summary>
     public void SaveDayAndMoney()
     {
@@ -106,4 +125,75 @@ public sealed class GeneralParam : Component
         stoneCnt += addStone;
         PlayerPrefsManager.SetStoneCnt(stoneCnt);
     }
+
+    /// <summary>The current job; there is one from the moment the database component has started.</summary>
+    public JobInfo GetMyJobInfo() =>
+        myJobInfo ?? throw new InvalidOperationException("The current job is loaded when the database is ready.");
+
+    /// <summary>Makes the player's job row <paramref name="jobId"/> the current job and remembers its id.</summary>
+    public void SetJob(int jobId)
+    {
+        myJobInfo = PlayerJobSqlContainer.GetJobInfo(jobId, Database, this);
+        PlayerPrefsManager.SetMyJobId(jobId);
+    }
+
+    /// <summary>Writes the current job's salary and service time back to its row.</summary>
+    public void SaveMyJobInfo() => PlayerJobSqlContainer.UpdateJobInfo(GetMyJobInfo(), Database);
+
+    /// <summary>
+    /// Reads the master job list and loads the current job, creating the starting job in a new game.
+    /// The database component calls it once the database is ready.
+    /// </summary>
+    public void InitMyJobInfo()
+    {
+        masterJobListRarityArr = JobMasterReader.GetMasterJobListRarityArr();
+        masterJobDictionary = JobMasterReader.GetMasterJobListFromRarityArr(masterJobListRarityArr);
+        var jobId = PlayerPrefsManager.GetMyJobId();
+        if (jobId == -1)
+        {
+            // Only a stored starting job may be remembered; otherwise the next start tries again.
+            if (!CreateInitJob())
+            {
+                throw new SqliteException("The starting job could not be stored.");
+            }
+
+            // The first row of an empty job table.
+            PlayerPrefsManager.SetMyJobId(1);
+            jobId = 1;
+        }
+
+        SetJob(jobId);
+    }
+
+    /// <summary>Stores the starting job, made from master job 0 at rank 10 with every rating B; false when the database refused it.</summary>
+    public bool CreateInitJob()
+    {
+        var master = masterJobDictionary[0];
+        var job = new JobInfo
+        {
+            masterId = master.masterId,
+            salary = master.baseSalary,
+            baseSalary = master.baseSalary,
+            rarity = master.rarity,
+            rank = 10,
+            workYear = 0,
+            workDay = 0,
+            rPlace = 2,
+            rBoss = 2,
+            rColleague = 2,
+            rCustomer = 2,
+            rEnvironment = 2,
+        };
+        return PlayerJobSqlContainer.InsertNewJobInfo(Database, [job]);
+    }
+
+    /// <summary>Every master job by its id; read once, never changed.</summary>
+    public IReadOnlyDictionary<int, JobInfo> GetMasterJobDictionary() => masterJobDictionary;
+
+    /// <summary>The master jobs of each rarity 0 to 6, in list order.</summary>
+    public List<JobInfo>[] GetMasterJobListRarityArr() => masterJobListRarityArr;
+
+    // Either start may come first, so the database component is fetched when it is not kept yet.
+    private SQLiteKitManager Database =>
+        sqLiteKitManager ??= GetComponent<SQLiteKitManager>() ?? throw new InvalidOperationException("The persistent object has no database component.");
 }

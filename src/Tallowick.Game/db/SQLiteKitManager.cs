@@ -84,6 +84,26 @@ public sealed class SQLiteKitManager : Component
             // The version stays, so the next start runs the same scripts again.
             Fail("The game's data could not be brought up to date (" + e.Message + "). Start the game again; if this stays, the data file at "
                 + db.pathDB + " may be damaged.");
+            return;
+        }
+
+        var generalParam = GetComponent<GeneralParam>();
+        if (generalParam == null)
+        {
+            return;
+        }
+
+        try
+        {
+            generalParam.InitMyJobInfo();
+        }
+        catch (SqliteException e)
+        {
+            Fail("The current job could not be loaded (" + e.Message + "). Start the game again; if this stays, the data file at " + db.pathDB + " may be damaged.");
+        }
+        catch (InvalidDataException e)
+        {
+            Fail("The current job could not be loaded (" + e.Message + ").");
         }
     }
 

@@ -1,3 +1,4 @@
+using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 
 namespace Tallowick.Game.Jobs;
@@ -101,6 +102,9 @@ public static class PlayerJobSqlContainer
     }
 
     /// <summary>The player's job <paramref name="id"/> with its name and rarity from the master list; a missing row is an error.</summary>
+    public static JobInfo GetJobInfo(int id, SQLiteKitManager sqLiteKitManager, GeneralParam generalParam) =>
+        GetJobInfo(id, sqLiteKitManager, generalParam.GetMasterJobDictionary());
+
     public static JobInfo GetJobInfo(int id, SQLiteKitManager sqLiteKitManager, IReadOnlyDictionary<int, JobInfo> masterJobDictionary)
     {
         var table = sqLiteKitManager.ExecuteQuery(SELECT_ONE_QUERY, new Dictionary<string, object> { [":id"] = id }) ?? throw Unusable();
@@ -137,6 +141,15 @@ public static class PlayerJobSqlContainer
     /// page's last salary follow, so a next page (which asks for a strictly lower salary) skips none.
     /// Every job in the list then gets its name and rarity from the master list.
     /// </summary>
+    public static void GetJobInfoList(
+        List<JobInfo> infoList,
+        int lastsalary,
+        SQLiteKitManager sqLiteKitManager,
+        int kensu,
+        SORT_OPTION sortOption,
+        GeneralParam generalParam) =>
+        GetJobInfoList(infoList, lastsalary, sqLiteKitManager, kensu, sortOption, generalParam.GetMasterJobDictionary());
+
     public static void GetJobInfoList(
         List<JobInfo> infoList,
         int lastsalary,

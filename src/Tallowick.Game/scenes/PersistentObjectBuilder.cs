@@ -1,6 +1,7 @@
 using Tallowick.Engine;
 using Tallowick.Game.Content;
 using Tallowick.Game.Core;
+using Tallowick.Game.Db;
 using Tallowick.Game.Shell;
 
 namespace Tallowick.Game.Scenes;
@@ -16,6 +17,7 @@ public static class PersistentObjectBuilder
         // GeneralParam comes first so a second copy removes itself before its neighbours start.
         var go = new GameObject(GeneralParam.TAG) { Tag = GeneralParam.TAG };
         go.AddComponent<GeneralParam>();
+        go.AddComponent<SQLiteKitManager>();
         var se = go.AddComponent<SeManager>();
         var bgm = go.AddComponent<BgmManager>();
         SoundBank.AssignTo(se);
