@@ -1,4 +1,6 @@
 using FontStashSharp;
+using FontStashSharp.Interfaces;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Tallowick.Engine.MonoGame;
 
@@ -8,9 +10,9 @@ namespace Tallowick.Engine.MonoGame;
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
-    private readonly Task<(FontSystem System, float Ratio, string File)> loading;
+    private readonly Task<(FontSystem System, float Ratio, string File, IFontSource Metrics)> loading;
 
-    private FontLibrary(Task<(FontSystem, float, string)> loading) => this.loading = loading;
+    private FontLibrary(Task<(FontSystem, float, string, IFontSource)> loading) => this.loading = loading;
 
     /// <summary>Starts loading the font: <paramref name="requestedFile"/> when given, else the system's (see <see cref="FontLocator"/>).</summary>
     public static FontLibrary StartLoading(string? requestedFile) =>
@@ -27,7 +29,10 @@ public sealed class FontLibrary : IDisposable
 
     public FontSystem System => Loaded.System;
 
-    private (FontSystem System, float Ratio, string File) Loaded
+    /// <summary>The same font read for its metrics alone: measuring through it draws no glyphs.</summary>
+    public IFontSource Metrics => Loaded.Metrics;
+
+    private (FontSystem System, float Ratio, string File, IFontSource Metrics) Loaded
     {
         get
         {
@@ -48,7 +53,7 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The font drawn at <paramref name="emPixels"/> pixels per em (rounded to whole pixels to keep the glyph caches few).</summary>
     public SpriteFontBase GetFont(float emPixels)
     {
-        var (system, ratio, _) = Loaded;
+        var (system, ratio, _, _) = Loaded;
         return system.GetFont(MathF.Max(1f, MathF.Round(emPixels * ratio)));
     }
 
@@ -60,7 +65,7 @@ public sealed class FontLibrary : IDisposable
         }
     }
 
-    private static (FontSystem, float, string) Load(string? file)
+    private static (FontSystem, float, string, IFontSource) Load(string? file)
     {
         if (file == null)
         {
@@ -69,10 +74,14 @@ public sealed class FontLibrary : IDisposable
         }
 
         var bytes = File.ReadAllBytes(file);
-        var system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        // One 1024² atlas holds the UI's glyphs at the usual sizes; the font system adds another when it fills,
+        // and a smaller first atlas is much quicker to create on the first frame.
+        var system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 });
+        IFontSource metrics;
         try
         {
             system.AddFont(bytes);
+            metrics = new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings()).Load(bytes);
         }
         catch (Exception e)
         {
@@ -80,6 +89,6 @@ public sealed class FontLibrary : IDisposable
             throw new FontUnavailableException($"\"{file}\" is not a usable TrueType font: {e.Message}", e);
         }
 
-        return (system, TrueTypeMetrics.LineHeightPerEm(bytes), file);
+        return (system, TrueTypeMetrics.LineHeightPerEm(bytes), file, metrics);
     }
 }

@@ -119,3 +119,27 @@ public class TrueTypeMetricsTests
         Assert.Equal(1f, TrueTypeMetrics.LineHeightPerEm([]));
     }
 }
+
+public class FontStashTextMeasurerTests
+{
+    [Theory]
+    [InlineData("Spend stones on a ", 44f)]
+    [InlineData("Tallowick", 110f)]
+    [InlineData("AVAVA To Wa", 40f)]
+    [InlineData("C 1,234,567", 48f)]
+    public void Measures_what_the_font_system_draws_at_that_size(string text, float emPixels)
+    {
+        var file = FontLocator.Find(null);
+        Assert.True(file != null, "No TrueType font on this machine.");
+        using var fonts = FontLibrary.FromFile(file);
+        var measurer = new FontStashTextMeasurer(fonts);
+
+        var drawn = fonts.GetFont(emPixels).MeasureString(text).X;
+        var measured = measurer.MeasureWidth(text, emPixels);
+
+        // Drawing rounds the size and each advance to whole pixels; the layout does neither.
+        Assert.InRange(measured, drawn - text.Length * 1f, drawn + text.Length * 1f);
+        Assert.Equal(2 * measured, measurer.MeasureWidth(text, emPixels * 2), 2);
+        Assert.Equal(0f, measurer.MeasureWidth("", emPixels));
+    }
+}
