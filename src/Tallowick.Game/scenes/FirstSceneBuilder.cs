@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Tallowick.Engine;
 using Tallowick.Game.Content;
@@ -12,6 +13,15 @@ public sealed class FirstSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
+        // The sounds take a moment to synthesise: make them on worker threads while the loading
+        // screen keeps drawing and its progress creeps on.
+        var sounds = SoundBank.WarmUp();
+        var waiting = Stopwatch.StartNew();
+        while (!sounds.Wait(1))
+        {
+            yield return 0.45f * (1f - MathF.Exp(-(float)waiting.Elapsed.TotalSeconds / 0.4f));
+        }
+
         PersistentObjectBuilder.Build();
         yield return 0.5f;
 
