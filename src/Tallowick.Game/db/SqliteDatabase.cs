@@ -335,11 +335,7 @@ public sealed class SqliteDatabase
             {
                 rc = raw.sqlite3_finalize(statement.Handle);
             }
-            else if ((rc = raw.sqlite3_reset(statement.Handle)) == SQLITE_OK)
-            {
-                raw.sqlite3_clear_bindings(statement.Handle);
-            }
-            else
+            else if ((rc = raw.sqlite3_reset(statement.Handle)) != SQLITE_OK)
             {
                 Evict(query, statement);
             }
@@ -521,59 +517,92 @@ public sealed class SqliteDatabase
     /// </summary>
     private void ParameterBind(Statement statement, IReadOnlyDictionary<string, object>? args)
     {
+        // A reused statement still holds the previous row's values; they are cleared only when this
+        // row does not overwrite every parameter, which is rare for row-by-row writers.
+        var hadValues = statement.HoldsValues;
+        statement.HoldsValues = true;
+        var cleared = false;
+        if (hadValues && (args?.Count ?? 0) < statement.ParameterCount)
+        {
+            raw.sqlite3_clear_bindings(statement.Handle);
+            cleared = true;
+        }
+
         if (args == null)
         {
             return;
         }
 
+        var bound = BindAll(statement, args, logUnknown: true);
+        if (hadValues && !cleared && bound < statement.ParameterCount)
+        {
+            raw.sqlite3_clear_bindings(statement.Handle);
+            BindAll(statement, args, logUnknown: false);
+        }
+    }
+
+    /// <summary>Binds every value it can; returns how many parameters of the statement received one.</summary>
+    private int BindAll(Statement statement, IReadOnlyDictionary<string, object> args, bool logUnknown)
+    {
+        var bound = 0;
+        var position = 0;
         if (args is Dictionary<string, object> dictionary)
         {
             foreach (var pair in dictionary)
             {
-                BindOne(statement, pair.Key, pair.Value);
+                bound += BindOne(statement, pair.Key, position++, pair.Value, logUnknown);
             }
         }
         else
         {
             foreach (var pair in args)
             {
-                BindOne(statement, pair.Key, pair.Value);
+                bound += BindOne(statement, pair.Key, position++, pair.Value, logUnknown);
             }
         }
+
+        return bound;
     }
 
-    private void BindOne(Statement statement, string name, object? value)
+    private int BindOne(Statement statement, string name, int position, object? value, bool logUnknown)
     {
-        var index = statement.IndexOf(name);
+        var index = statement.IndexOf(name, position);
+        int rc;
         switch (value)
         {
             case int i:
-                raw.sqlite3_bind_int(statement.Handle, index, i);
+                rc = raw.sqlite3_bind_int(statement.Handle, index, i);
                 break;
             case long l:
-                raw.sqlite3_bind_int64(statement.Handle, index, l);
+                rc = raw.sqlite3_bind_int64(statement.Handle, index, l);
                 break;
             case string s:
-                BindText(statement.Handle, index, s);
+                rc = BindText(statement.Handle, index, s);
                 break;
             case double d:
-                raw.sqlite3_bind_double(statement.Handle, index, d);
+                rc = raw.sqlite3_bind_double(statement.Handle, index, d);
                 break;
             default:
-                log.Log("Unknown Type : " + (value?.GetType().Name ?? "null"));
-                break;
+                if (logUnknown)
+                {
+                    log.Log("Unknown Type : " + (value?.GetType().Name ?? "null"));
+                }
+
+                return 0;
         }
+
+        return rc == SQLITE_OK ? 1 : 0;
     }
 
     /// <summary>Binds UTF-8 text with its byte length; the library keeps its own copy.</summary>
-    private static void BindText(sqlite3_stmt stmt, int index, string text)
+    private static int BindText(sqlite3_stmt stmt, int index, string text)
     {
         var byteCount = Encoding.UTF8.GetByteCount(text);
         byte[]? rented = null;
         var buffer = byteCount <= STACK_UTF8_BYTES ? stackalloc byte[STACK_UTF8_BYTES] : (rented = ArrayPool<byte>.Shared.Rent(byteCount));
         try
         {
-            raw.sqlite3_bind_text(stmt, index, buffer[..Encoding.UTF8.GetBytes(text, buffer)]);
+            return raw.sqlite3_bind_text(stmt, index, buffer[..Encoding.UTF8.GetBytes(text, buffer)]);
         }
         finally
         {
@@ -673,7 +702,7 @@ public sealed class SqliteDatabase
         return statement;
     }
 
-    /// <summary>Makes a used statement ready for its next use: no pending step, no old values bound.</summary>
+    /// <summary>Makes a used statement ready for its next use; its old values are dealt with when it is bound again.</summary>
     private static void Recycle(Statement statement)
     {
         if (statement.Transient)
@@ -683,7 +712,6 @@ public sealed class SqliteDatabase
         }
 
         raw.sqlite3_reset(statement.Handle);
-        raw.sqlite3_clear_bindings(statement.Handle);
     }
 
     /// <summary>Drops a statement whose use failed, so a later use prepares it afresh.</summary>
@@ -774,13 +802,30 @@ public sealed class SqliteDatabase
     {
         private Dictionary<string, int>? indexes;
 
+        // Callers bind the same names in the same order row after row, as the same string objects:
+        // remembering them by position skips hashing a name for every value.
+        private string?[] namesByPosition = [];
+        private int[] indexesByPosition = [];
+
+        private int parameterCount = -1;
+
         public sqlite3_stmt Handle { get; } = handle;
+
+        /// <summary>Values of an earlier use are still bound.</summary>
+        public bool HoldsValues { get; set; }
+
+        public int ParameterCount => parameterCount >= 0 ? parameterCount : parameterCount = raw.sqlite3_bind_parameter_count(Handle);
 
         /// <summary>Prepared past the cache's limit: finalized after its one use.</summary>
         public bool Transient { get; set; }
 
-        public int IndexOf(string name)
+        public int IndexOf(string name, int position)
         {
+            if (position < namesByPosition.Length && ReferenceEquals(namesByPosition[position], name))
+            {
+                return indexesByPosition[position];
+            }
+
             indexes ??= new Dictionary<string, int>(StringComparer.Ordinal);
             if (!indexes.TryGetValue(name, out var index))
             {
@@ -788,6 +833,14 @@ public sealed class SqliteDatabase
                 indexes[name] = index;
             }
 
+            if (position >= namesByPosition.Length)
+            {
+                Array.Resize(ref namesByPosition, position + 1);
+                Array.Resize(ref indexesByPosition, position + 1);
+            }
+
+            namesByPosition[position] = name;
+            indexesByPosition[position] = index;
             return index;
         }
     }

@@ -115,13 +115,21 @@ public sealed class SqliteDatabaseTests : IDisposable
         Assert.Equal(1L, Count(db, "t"));
     }
 
-    [Fact]
-    public void A_transaction_reuses_its_statements_without_keeping_old_values()
+    public static TheoryData<Dictionary<string, object>> SecondRowArgs => new()
+    {
+        Args((":i", 11)),
+        Args((":i", 11), (":unused", "x")),
+        Args((":i", 11), (":s", true)),
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondRowArgs))]
+    public void A_transaction_reuses_its_statements_without_keeping_old_values(Dictionary<string, object> second)
     {
         const string insert = "insert into t (i, s) values (:i, :s)";
         db.TransactionStart();
         db.ExecuteNonQueryExt(insert, Args((":i", 10), (":s", "first")));
-        db.ExecuteNonQueryExt(insert, Args((":i", 11)));
+        db.ExecuteNonQueryExt(insert, second);
         var inside = db.ExecuteQueryExt("select s from t where i = :i", Args((":i", 10)))!;
         var again = db.ExecuteQueryExt("select s from t where i = :i", Args((":i", 11)))!;
         db.TransactionCommit();
@@ -130,6 +138,7 @@ public sealed class SqliteDatabaseTests : IDisposable
         Assert.Null(again[0]["s"]);
         Assert.False(db.IsConnectionOpen);
         Assert.Equal(3L, Count(db, "t"));
+        Assert.True(folder.Log.Lines.Count(l => l.StartsWith("Unknown Type", StringComparison.Ordinal)) <= 1);
     }
 
     [Fact]
