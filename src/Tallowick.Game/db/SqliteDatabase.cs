@@ -143,101 +143,71 @@ public sealed class SqliteDatabase
     /// <summary>Runs one statement that returns no rows on its own connection.</summary>
     public void ExecuteNonQuery(string query, IReadOnlyDictionary<string, object>? args)
     {
-        if (queryLogFlg)
+        if (!Usable("ExecuteNonQuery:", query))
         {
-            log.Log("ExecuteNonQuery:" + query);
-        }
-
-        if (!CanExQuery)
-        {
-            log.Log(LOG_CANT_EXECUTE);
             return;
         }
 
-        Open(pathDB);
-        lock (connectionLock)
+        OnOwnConnection(db =>
         {
+            var statement = Prepare(db, query);
+            int rc;
             try
             {
-                var db = _connection ?? throw new SqliteException(MSG_NOT_OPEN);
-                var statement = Prepare(db, query);
-                int rc;
-                try
-                {
-                    ParameterBind(statement, args);
-                    rc = raw.sqlite3_step(statement.Handle);
-                }
-                catch
-                {
-                    raw.sqlite3_finalize(statement.Handle);
-                    throw;
-                }
-
-                if (rc != SQLITE_DONE)
-                {
-                    raw.sqlite3_finalize(statement.Handle);
-                    throw new SqliteException(MSG_CANT_EXECUTE + "result_code:" + rc + "  query:" + query);
-                }
-
-                Finalize(statement);
+                ParameterBind(statement, args);
+                rc = raw.sqlite3_step(statement.Handle);
             }
-            finally
+            catch
             {
-                CloseLocked();
+                raw.sqlite3_finalize(statement.Handle);
+                throw;
             }
-        }
+
+            if (rc != SQLITE_DONE)
+            {
+                raw.sqlite3_finalize(statement.Handle);
+                throw new SqliteException(MSG_CANT_EXECUTE + "result_code:" + rc + "  query:" + query);
+            }
+
+            Finalize(statement);
+            return true;
+        });
     }
 
     /// <summary>Runs one statement on its own connection and returns all its rows; null when <see cref="CanExQuery"/> is false.</summary>
     public DataTable? ExecuteQuery(string query, IReadOnlyDictionary<string, object>? args)
     {
-        if (queryLogFlg)
+        if (!Usable("ExecuteQuery:", query))
         {
-            log.Log("ExecuteQuery:" + query);
-        }
-
-        if (!CanExQuery)
-        {
-            log.Log(LOG_CANT_EXECUTE);
             return null;
         }
 
-        Open(pathDB);
-        lock (connectionLock)
+        return OnOwnConnection(db =>
         {
+            var statement = Prepare(db, query);
+            DataTable table;
             try
             {
-                var db = _connection ?? throw new SqliteException(MSG_NOT_OPEN);
-                var statement = Prepare(db, query);
-                DataTable table;
-                try
-                {
-                    ParameterBind(statement, args);
-                    table = ReadRows(statement);
-                }
-                catch
-                {
-                    raw.sqlite3_finalize(statement.Handle);
-                    throw;
-                }
-
-                // After a failed step the library reports the failure again here.
-                Finalize(statement);
-                return table;
+                ParameterBind(statement, args);
+                table = ReadRows(statement);
             }
-            finally
+            catch
             {
-                CloseLocked();
+                raw.sqlite3_finalize(statement.Handle);
+                throw;
             }
-        }
+
+            // After a failed step the library reports the failure again here.
+            Finalize(statement);
+            return table;
+        });
     }
 
     /// <summary>Opens the connection and begins a transaction; the connection stays open until commit or rollback.</summary>
     public void TransactionStart()
     {
-        if (!CanExQuery)
+        if (!Usable(null, string.Empty))
         {
-            log.Log(LOG_CANT_EXECUTE);
             return;
         }
 
@@ -261,14 +231,8 @@ public sealed class SqliteDatabase
     /// <summary>Runs one statement that returns no rows inside the open transaction.</summary>
     public void ExecuteNonQueryExt(string query, IReadOnlyDictionary<string, object>? args)
     {
-        if (queryLogFlg)
+        if (!Usable("ExecuteNonQueryExt:", query))
         {
-            log.Log("ExecuteNonQueryExt:" + query);
-        }
-
-        if (!CanExQuery)
-        {
-            log.Log(LOG_CANT_EXECUTE);
             return;
         }
 
@@ -303,14 +267,8 @@ public sealed class SqliteDatabase
     /// <summary>Runs one query inside the open transaction and returns all its rows; null when <see cref="CanExQuery"/> is false.</summary>
     public DataTable? ExecuteQueryExt(string query, IReadOnlyDictionary<string, object>? args)
     {
-        if (queryLogFlg)
+        if (!Usable("ExecuteQuery:", query))
         {
-            log.Log("ExecuteQuery:" + query);
-        }
-
-        if (!CanExQuery)
-        {
-            log.Log(LOG_CANT_EXECUTE);
             return null;
         }
 
@@ -350,61 +308,13 @@ public sealed class SqliteDatabase
     }
 
     /// <summary>Commits the open transaction and closes the connection, also when the commit fails.</summary>
-    public void TransactionCommit()
-    {
-        if (!CanExQuery)
-        {
-            log.Log(LOG_CANT_EXECUTE);
-            return;
-        }
-
-        lock (connectionLock)
-        {
-            if (!transactionOpen)
-            {
-                throw new SqliteException(MSG_NOT_OPEN);
-            }
-
-            try
-            {
-                ExecuteQueryExecLocked("COMMIT");
-            }
-            finally
-            {
-                CloseLocked();
-            }
-        }
-    }
+    public void TransactionCommit() => EndTransaction("COMMIT", failWithoutTransaction: true);
 
     /// <summary>
     /// Rolls the open transaction back and closes the connection, also when the rollback fails. Without an
     /// open transaction it does nothing: a worker and the main thread may both roll back the same one.
     /// </summary>
-    public void TransactionRollBack()
-    {
-        if (!CanExQuery)
-        {
-            log.Log(LOG_CANT_EXECUTE);
-            return;
-        }
-
-        lock (connectionLock)
-        {
-            if (!transactionOpen)
-            {
-                return;
-            }
-
-            try
-            {
-                ExecuteQueryExecLocked("ROLLBACK");
-            }
-            finally
-            {
-                CloseLocked();
-            }
-        }
-    }
+    public void TransactionRollBack() => EndTransaction("ROLLBACK", failWithoutTransaction: false);
 
     /// <summary>Runs a statement text through the library's one-shot execute call on the open connection.</summary>
     public void ExecuteQueryExec(string query)
@@ -445,29 +355,80 @@ public sealed class SqliteDatabase
     }
 
     /// <summary>SQLite's own check of the file: null when it is sound, else the library's words for what is wrong.</summary>
-    private string? QuickCheck()
+    private string? QuickCheck() => OnOwnConnection(db =>
+    {
+        var statement = Prepare(db, "pragma quick_check");
+        var lines = new List<string>();
+        int rc;
+        while ((rc = raw.sqlite3_step(statement.Handle)) == SQLITE_ROW)
+        {
+            lines.Add(raw.sqlite3_column_text(statement.Handle, 0).utf8_to_string() ?? string.Empty);
+        }
+
+        if (rc != SQLITE_DONE)
+        {
+            lines.Add(raw.sqlite3_errmsg(db).utf8_to_string() ?? "result code " + rc);
+        }
+
+        raw.sqlite3_finalize(statement.Handle);
+        return lines is ["ok"] ? null : string.Join("; ", lines);
+    });
+
+    /// <summary>Logs the statement when asked to; false (after logging why) when the database cannot be used.</summary>
+    private bool Usable(string? logPrefix, string query)
+    {
+        if (queryLogFlg && logPrefix != null)
+        {
+            log.Log(logPrefix + query);
+        }
+
+        if (!CanExQuery)
+        {
+            log.Log(LOG_CANT_EXECUTE);
+        }
+
+        return CanExQuery;
+    }
+
+    /// <summary>The per-call form: opens the connection, runs the work, and closes it whatever happens.</summary>
+    private T OnOwnConnection<T>(Func<sqlite3, T> work)
     {
         Open(pathDB);
         lock (connectionLock)
         {
             try
             {
-                var db = _connection ?? throw new SqliteException(MSG_NOT_OPEN);
-                var statement = Prepare(db, "pragma quick_check");
-                var lines = new List<string>();
-                int rc;
-                while ((rc = raw.sqlite3_step(statement.Handle)) == SQLITE_ROW)
+                return work(_connection ?? throw new SqliteException(MSG_NOT_OPEN));
+            }
+            finally
+            {
+                CloseLocked();
+            }
+        }
+    }
+
+    private void EndTransaction(string sql, bool failWithoutTransaction)
+    {
+        if (!Usable(null, string.Empty))
+        {
+            return;
+        }
+
+        lock (connectionLock)
+        {
+            if (!transactionOpen)
+            {
+                if (failWithoutTransaction)
                 {
-                    lines.Add(raw.sqlite3_column_text(statement.Handle, 0).utf8_to_string() ?? string.Empty);
+                    throw new SqliteException(MSG_NOT_OPEN);
                 }
 
-                if (rc != SQLITE_DONE)
-                {
-                    lines.Add(raw.sqlite3_errmsg(db).utf8_to_string() ?? "result code " + rc);
-                }
+                return;
+            }
 
-                raw.sqlite3_finalize(statement.Handle);
-                return lines is ["ok"] ? null : string.Join("; ", lines);
+            try
+            {
+                ExecuteQueryExecLocked(sql);
             }
             finally
             {
@@ -479,28 +440,14 @@ public sealed class SqliteDatabase
     /// <summary>Prepares a statement, passing the text as UTF-8 with its byte length.</summary>
     private static Statement Prepare(sqlite3 db, string query)
     {
-        var byteCount = Encoding.UTF8.GetByteCount(query);
-        byte[]? rented = null;
-        var buffer = byteCount <= STACK_UTF8_BYTES ? stackalloc byte[STACK_UTF8_BYTES] : (rented = ArrayPool<byte>.Shared.Rent(byteCount));
-        try
+        if (raw.sqlite3_prepare_v2(db, Encoding.UTF8.GetBytes(query), out var stmt) != SQLITE_OK)
         {
-            var utf8 = buffer[..Encoding.UTF8.GetBytes(query, buffer)];
-            if (raw.sqlite3_prepare_v2(db, utf8, out var stmt) != SQLITE_OK)
-            {
-                var message = raw.sqlite3_errmsg(db).utf8_to_string() ?? MSG_CANT_EXECUTE;
-                stmt?.Dispose();
-                throw new SqliteException(message);
-            }
+            var message = raw.sqlite3_errmsg(db).utf8_to_string() ?? MSG_CANT_EXECUTE;
+            stmt?.Dispose();
+            throw new SqliteException(message);
+        }
 
-            return new Statement(stmt);
-        }
-        finally
-        {
-            if (rented != null)
-            {
-                ArrayPool<byte>.Shared.Return(rented);
-            }
-        }
+        return new Statement(stmt);
     }
 
     private void Finalize(Statement statement)
@@ -647,14 +594,8 @@ public sealed class SqliteDatabase
 
     private void ExecuteQueryExecLocked(string query)
     {
-        if (queryLogFlg)
+        if (!Usable("ExecuteQueryExec:", query))
         {
-            log.Log("ExecuteQueryExec:" + query);
-        }
-
-        if (!CanExQuery)
-        {
-            log.Log(LOG_CANT_EXECUTE);
             return;
         }
 
