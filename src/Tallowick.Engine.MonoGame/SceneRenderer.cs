@@ -39,6 +39,8 @@ internal sealed class SceneRenderer : IDisposable
     private BasicEffect? effect;
     private readonly RenderFrame frame = new();
     private readonly List<RenderItem> items = new();
+    private readonly List<ParticleSystem> particleSystems = new();
+    private readonly ParticleBatcher particles;
 
     public SceneRenderer(GraphicsDevice device, TextureCache textures, ScreenFill fill)
     {
@@ -46,6 +48,7 @@ internal sealed class SceneRenderer : IDisposable
         this.textures = textures;
         this.fill = fill;
         meshes = new MeshCache(device);
+        particles = new ParticleBatcher(device);
     }
 
     /// <summary>Number of items drawn in the last frame (all cameras).</summary>
@@ -77,6 +80,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         effect?.Dispose();
         meshes.Dispose();
+        particles.Dispose();
     }
 
     private void DrawCamera(Camera camera)
@@ -126,6 +130,31 @@ internal sealed class SceneRenderer : IDisposable
                 device.DepthStencilState = DepthEqualRead;
                 DrawMesh(effect, gpu);
             }
+        }
+
+        DrawParticles(camera, effect);
+    }
+
+    /// <summary>Each particle system in one batch (or a few, past 16-bit indexes), blended over the scene without writing depth.</summary>
+    private void DrawParticles(Camera camera, BasicEffect effect)
+    {
+        frame.ParticleSystemsFor(camera, particleSystems);
+        foreach (var ps in particleSystems)
+        {
+            var m = ps.Material!;
+            effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+            effect.LightingEnabled = !m.Unlit;
+            effect.VertexColorEnabled = true;
+            effect.DiffuseColor = m.Color.ToRgb();
+            effect.Alpha = Math.Clamp(m.Color.A, 0f, 1f);
+            effect.EmissiveColor = m.EmissionColor.ToRgb();
+            SetTexture(effect, m.MainTexture);
+
+            // Petals and leaves tumble, so both of their sides show.
+            device.RasterizerState = RasterizerState.CullNone;
+            device.BlendState = m.Additive ? PremultipliedAdditive : BlendState.AlphaBlend;
+            device.DepthStencilState = DepthStencilState.DepthRead;
+            DrawnItems += particles.Draw(ps, camera, effect);
         }
     }
 

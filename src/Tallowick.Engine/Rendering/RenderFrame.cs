@@ -17,6 +17,9 @@ public sealed class RenderFrame
 
     public List<RenderItem> Items { get; } = new();
 
+    /// <summary>The active particle systems that have something to draw, drawn after every mesh.</summary>
+    public List<ParticleSystem> ParticleSystems { get; } = new();
+
     public Color Ambient { get; set; }
 
     /// <summary>Collects the active cameras, lights and mesh renderers of the runtime's live scenes.</summary>
@@ -25,6 +28,7 @@ public sealed class RenderFrame
         Cameras.Clear();
         Lights.Clear();
         Items.Clear();
+        ParticleSystems.Clear();
         Ambient = runtime.SceneManager.ActiveScene.AmbientLight;
         foreach (var scene in runtime.LiveScenes)
         {
@@ -45,6 +49,9 @@ public sealed class RenderFrame
                         break;
                     case MeshRenderer { Mesh: not null, Material: not null } r:
                         Items.Add(new RenderItem(r.Mesh, r.Material, r.Transform.LocalToWorldMatrix, r.RenderLayer, 0));
+                        break;
+                    case ParticleSystem { Mesh: not null, Material: not null, ParticleCount: > 0 } ps:
+                        ParticleSystems.Add(ps);
                         break;
                 }
             }
@@ -82,6 +89,25 @@ public sealed class RenderFrame
 
             return ta ? b.ViewDepth.CompareTo(a.ViewDepth) : a.ViewDepth.CompareTo(b.ViewDepth);
         });
+    }
+
+    /// <summary>
+    /// The particle systems one camera draws, farthest first by the systems' positions; they blend over
+    /// everything drawn before them without writing depth.
+    /// </summary>
+    public void ParticleSystemsFor(Camera camera, List<ParticleSystem> into)
+    {
+        into.Clear();
+        foreach (var ps in ParticleSystems)
+        {
+            if ((camera.CullingMask & (1 << (ps.RenderLayer & 31))) != 0)
+            {
+                into.Add(ps);
+            }
+        }
+
+        var view = camera.ViewMatrix;
+        into.Sort((a, b) => Vector3.Transform(b.Transform.Position, view).Z.CompareTo(Vector3.Transform(a.Transform.Position, view).Z));
     }
 
     private static Vector3 BoundsCentre(Mesh mesh)

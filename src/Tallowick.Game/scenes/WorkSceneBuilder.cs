@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Tallowick.Engine;
+using Tallowick.Game.Core;
 using Tallowick.Game.Shell;
 
 namespace Tallowick.Game.Scenes;
@@ -12,9 +14,25 @@ public sealed class WorkSceneBuilder : ISceneBuilder
     public IEnumerable<float> Build(Scene scene)
     {
         var layout = PlaySceneLayout.Build(SceneName);
+
+        // The landscape is the backdrop here, so the flat gradient goes.
+        layout.Canvas.Transform.Find("Backdrop")?.GameObject.SetActive(false);
+        var seasonManager = WorkLandscapeBuilder.Build(scene);
+        seasonManager.StartCoroutine(InitSeasonOnFirstFrame(seasonManager));
         yield return 0.6f;
         BuildTutorial(layout.Popups.Transform);
         yield return 1f;
+    }
+
+    /// <summary>Sets today's season when the scene shows its first frame, once every object has started.</summary>
+    private static IEnumerator InitSeasonOnFirstFrame(SeasonManager seasonManager)
+    {
+        if (Util.GetGeneralParam() is { } generalParam)
+        {
+            seasonManager.InitSeason(generalParam.GetDateTimeInApp().month);
+        }
+
+        yield break;
     }
 
     private static void BuildTutorial(Transform popups)
