@@ -21,6 +21,7 @@ public sealed class WorkSceneBuilder : ISceneBuilder
         seasonManager.StartCoroutine(InitSeasonOnFirstFrame(seasonManager));
         yield return 0.6f;
         BuildTutorial(layout.Popups.Transform);
+        layout.Popups.GameObject.AddComponent<StartupProblemNotice>().msgPanelManager = layout.MsgPanel;
         yield return 1f;
     }
 

@@ -107,3 +107,28 @@ public class PanelTests
         }
     }
 }
+
+public class StartupProblemNoticeTests
+{
+    [Fact]
+    public void A_damaged_data_file_is_explained_to_the_player_and_kept()
+    {
+        using var game = GameTestHost.Fresh();
+        game.InGame(() =>
+        {
+            PlayerPrefsManager.SetAgreementToTermsOfServiceFlg();
+            PlayerPrefsManager.SetTutorialDialogDispFlg();
+        });
+        var file = Path.Combine(game.Folder, "app_data.db");
+        var junk = "this is not a database, but a note the player left here"u8.ToArray();
+        File.WriteAllBytes(file, junk);
+
+        game.StartUntil(SceneNames.WorkScene);
+
+        var msg = game.Host.Get<MsgPanelManager>("PopupCanvas/PanelMsg");
+        Assert.True(msg.GameObject.ActiveSelf);
+        Assert.Contains("damaged", msg.txtMsg!.Content);
+        Assert.Equal(junk, File.ReadAllBytes(file));
+        game.DeleteData();
+    }
+}
