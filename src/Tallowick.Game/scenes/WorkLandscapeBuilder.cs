@@ -85,6 +85,17 @@ public static class WorkLandscapeBuilder
             parts.AddRange(Placed(LandscapeMeshes.Bush(random, s), x, z));
         }
 
+        // Low meadow patches lying on the ground, so the earth shows between them like paths.
+        var patch = MeshBuilder.Sphere(1, 9, 4);
+        for (var i = 0; i < 34; i++)
+        {
+            var z = -2f + 40f * (float)random.NextDouble();
+            var x = ((float)random.NextDouble() * 2 - 1) * (6f + z * 0.6f);
+            var r = 1.6f + (float)random.NextDouble() * 2.2f;
+            var turn = Matrix4x4.CreateRotationY((float)random.NextDouble() * MathF.Tau);
+            parts.AddRange(Placed([(patch, Matrix4x4.CreateScale(r, 0.22f, r * 0.65f) * turn, null)], x, z));
+        }
+
         // Tufts thin out with distance, where they would only be specks.
         for (var i = 0; i < 260; i++)
         {
