@@ -68,6 +68,74 @@ public sealed class JobInfo
         return (int)(rate * (float)masterBaseSalary);
     }
 
+    /// <summary>
+    /// The yearly service check, run after every work tap: at 365 days a service year is completed,
+    /// with a raise before the year limit and a service bonus at the limit and every tenth year after.
+    /// True when a year was completed by a job that earns raises (rarity 1 or more), so the caller saves.
+    /// </summary>
+    public bool CheckWorkDaysAndUpdateSalary(WorkManager workManager)
+    {
+        if (workDay < 365)
+        {
+            return false;
+        }
+
+        // The starting job counts years but never earns anything for them.
+        if (rarity == 0)
+        {
+            CalcAndChange365DayAnd1Year();
+            return false;
+        }
+
+        var yearStop = GetYearStopSalaryIncrease();
+        if (workYear < yearStop)
+        {
+            // Raises come from the hiring salary and halve every ten years, so they add up linearly.
+            var divisor = 20L << Math.Clamp(workYear / 10, 0, 40);
+            var raise = (int)(baseSalary / divisor);
+            salary += raise;
+            workManager.StartSalaryUpEffect(raise);
+        }
+
+        CalcAndChange365DayAnd1Year();
+        if (workYear == yearStop)
+        {
+            workManager.TeinenProcess();
+        }
+        else if (workYear > yearStop && workYear % 10 == 0)
+        {
+            workManager.TeinenPlus10xProcess(workYear - yearStop);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The year limit: 10 × (⌊log2(⌊baseSalary / 20⌋)⌋ + 1), computed in double then rounded to single
+    /// precision before truncating, as the salary table was tuned with.
+    /// </summary>
+    public int GetYearStopSalaryIncrease()
+    {
+        var q = baseSalary / 20;
+
+        // Below 20 the logarithm has no value (log of 0 is -∞, which would truncate to int.MinValue):
+        // such a job gets the smallest limit, the same as a base salary of 20 to 39.
+        if (q < 1)
+        {
+            return 10;
+        }
+
+        var log2 = (float)(Math.Log(q) / Math.Log(2));
+        return (int)(log2 + 1f) * 10;
+    }
+
+    /// <summary>Rolls one service year by hand: no raise, no bonus.</summary>
+    public void CalcAndChange365DayAnd1Year()
+    {
+        workYear += 1;
+        workDay -= 365;
+    }
+
     public string GetStrJobRank() => strJobRank ??= "Rank : " + STR_RANK[rank];
 
     public string GetStrSalary() => Util.FormatMoneyString(salary) + " / day";
