@@ -36,6 +36,25 @@ internal sealed class GameTestHost : IDisposable
     public static GameTestHost Fresh() =>
         new(Path.Combine(Path.GetTempPath(), "tallowick-game-" + Guid.NewGuid().ToString("N")));
 
+    /// <summary>
+    /// A new game whose player has already accepted the terms and seen the welcome panel, on
+    /// <paramref name="date"/> (default 1/1/2000); <see cref="StartUntil"/> then opens it.
+    /// </summary>
+    public static GameTestHost Returning(Tallowick.Game.Core.MyDate? date = null)
+    {
+        var game = Fresh();
+        game.InGame(() =>
+        {
+            Tallowick.Game.Core.PlayerPrefsManager.SetAgreementToTermsOfServiceFlg();
+            Tallowick.Game.Core.PlayerPrefsManager.SetTutorialDialogDispFlg();
+            Tallowick.Game.Core.PlayerPrefsManager.SetDateInApp(date ?? new Tallowick.Game.Core.MyDate(2000, 1, 1));
+        });
+        return game;
+    }
+
+    /// <summary>The game on an existing data folder (one another process has played on).</summary>
+    public static GameTestHost Fresh(string folder) => new(folder);
+
     /// <summary>The game started again on the same data.</summary>
     public GameTestHost Restart()
     {
@@ -75,8 +94,10 @@ internal sealed class GameTestHost : IDisposable
         act();
     }
 
+    /// <summary>Closes the game as a player would (the quit notice saves the settings).</summary>
     public void Dispose()
     {
+        host.Quit();
         host.Dispose();
     }
 

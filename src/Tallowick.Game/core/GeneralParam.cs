@@ -126,6 +126,9 @@ public sealed class GeneralParam : Component
         PlayerPrefsManager.SetStoneCnt(stoneCnt);
     }
 
+    /// <summary>False only when the database could not be opened at start, so no job could be loaded.</summary>
+    public bool HasMyJobInfo => myJobInfo != null;
+
     /// <summary>The current job; there is one from the moment the database component has started.</summary>
     public JobInfo GetMyJobInfo() =>
         myJobInfo ?? throw new InvalidOperationException("The current job is loaded when the database is ready.");

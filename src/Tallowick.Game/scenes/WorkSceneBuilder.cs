@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Tallowick.Engine;
 using Tallowick.Game.Core;
@@ -18,22 +17,67 @@ public sealed class WorkSceneBuilder : ISceneBuilder
         // The landscape is the backdrop here, so the flat gradient goes.
         layout.Canvas.Transform.Find("Backdrop")?.GameObject.SetActive(false);
         var seasonManager = WorkLandscapeBuilder.Build(scene);
-        seasonManager.StartCoroutine(InitSeasonOnFirstFrame(seasonManager));
-        yield return 0.6f;
+        yield return 0.5f;
+
+        var manager = new GameObject("WorkManager").AddComponent<WorkManager>();
+        manager.seasonManager = seasonManager;
+        manager.bgmAs = manager.AddComponent<AudioSource>();
+        BuildStatus(layout.Content, manager);
+        BuildWorkButton(layout.Content, manager);
+        var career = WorkCareerUiBuilder.Build(layout.Content, layout.Popups.Transform);
+        manager.jobInfoUiHolder = career.Job;
+        manager.salaryUpEffectManager = career.SalaryUp;
+        manager.congratsForWorkManager = career.Congrats;
+        yield return 0.8f;
         BuildTutorial(layout.Popups.Transform);
         layout.Popups.GameObject.AddComponent<StartupProblemNotice>().msgPanelManager = layout.MsgPanel;
         yield return 1f;
     }
 
-    /// <summary>Sets today's season when the scene shows its first frame, once every object has started.</summary>
-    private static IEnumerator InitSeasonOnFirstFrame(SeasonManager seasonManager)
+    /// <summary>Today's date and the money, on a card at the top of the content, readable at a glance.</summary>
+    private static void BuildStatus(RectTransform content, WorkManager manager)
     {
-        if (Util.GetGeneralParam() is { } generalParam)
-        {
-            seasonManager.InitSeason(generalParam.GetDateTimeInApp().month);
-        }
+        var card = UiFactory.CreateRoundedBox(content, "StatusCard", UiPalette.Panel.WithAlpha(0.92f), 32);
+        card.RectTransform.TopRow(0, 170, 36, 36);
+        card.RaycastTarget = false;
+        var dayLabel = UiFactory.CreateText(card.Transform, "TxtDayLabel", "Today", 36, TextAnchor.UpperLeft, UiPalette.TextMuted);
+        dayLabel.RectTransform.Place(new Vector2(0, 1), 420, 50, new Vector2(44, -22));
+        manager.txtDay = UiFactory.CreateText(card.Transform, "TxtDay", "1/1/2000", 64, TextAnchor.UpperLeft, UiPalette.TextDark);
+        manager.txtDay.Wrap = false;
+        manager.txtDay.RectTransform.Place(new Vector2(0, 1), 440, 84, new Vector2(44, -70));
+        var moneyLabel = UiFactory.CreateText(card.Transform, "TxtMoneyLabel", "Money", 36, TextAnchor.UpperRight, UiPalette.TextMuted);
+        moneyLabel.RectTransform.Place(new Vector2(1, 1), 520, 50, new Vector2(-44, -22));
+        manager.txtMoney = UiFactory.CreateText(card.Transform, "TxtMoney", "C 0", 64, TextAnchor.UpperRight, UiPalette.AccentDark);
+        manager.txtMoney.Wrap = false;
+        manager.txtMoney.RectTransform.Place(new Vector2(1, 1), 560, 84, new Vector2(-44, -70));
+    }
 
-        yield break;
+    /// <summary>The work button: the heart of the game, large, at the bottom where the thumb rests.</summary>
+    private static void BuildWorkButton(RectTransform content, WorkManager manager)
+    {
+        var button = UiFactory.CreateButton(content, "BtnWork", "Work");
+        var rt = (RectTransform)button.Transform;
+        rt.Place(new Vector2(0.5f, 0), 760, 230, new Vector2(0, 30));
+        button.GameObject.Find("Background")!.GetComponent<Image>()!.Color = UiPalette.Gold;
+        var label = button.GameObject.Find("Label")!.GetComponent<Text>()!;
+        label.FontSize = 96;
+        label.Color = UiPalette.TextDark;
+        button.PressedScale = 0.92f;
+
+        var gain = UiFactory.CreateText(content, "TxtGain", string.Empty, 56, TextAnchor.MiddleCenter, UiPalette.AccentDark);
+        gain.RaycastTarget = false;
+        gain.RectTransform.Place(new Vector2(0.5f, 0), 600, 80, new Vector2(0, 270));
+        var effect = gain.GameObject.AddComponent<RisingTextEffect>();
+        effect.txt = gain;
+
+        button.OnClick.AddListener(manager.Work);
+        button.OnClick.AddListener(() =>
+        {
+            if (Util.GetGeneralParam() is { HasMyJobInfo: true } gp)
+            {
+                effect.Pop("+ " + Util.FormatMoneyString(gp.GetMyJobInfo().salary));
+            }
+        });
     }
 
     private static void BuildTutorial(Transform popups)

@@ -157,14 +157,5 @@ public sealed class CareerTests
         game.DeleteData();
     }
 
-    private static GameTestHost AtWork()
-    {
-        var game = GameTestHost.Fresh();
-        game.InGame(() =>
-        {
-            PlayerPrefsManager.SetAgreementToTermsOfServiceFlg();
-            PlayerPrefsManager.SetTutorialDialogDispFlg();
-        });
-        return game.StartUntil(SceneNames.WorkScene);
-    }
+    private static GameTestHost AtWork() => GameTestHost.Returning().StartUntil(SceneNames.WorkScene);
 }

@@ -6,16 +6,7 @@ namespace Tallowick.Game.Tests.Shell;
 
 public class MenuPanelTests
 {
-    private static GameTestHost InWorkScene()
-    {
-        var game = GameTestHost.Fresh();
-        game.InGame(() =>
-        {
-            PlayerPrefsManager.SetAgreementToTermsOfServiceFlg();
-            PlayerPrefsManager.SetTutorialDialogDispFlg();
-        });
-        return game.StartUntil(SceneNames.WorkScene);
-    }
+    private static GameTestHost InWorkScene() => GameTestHost.Returning().StartUntil(SceneNames.WorkScene);
 
     [Fact]
     public void Two_taps_within_the_guard_load_the_scene_once_and_the_shown_scenes_button_does_nothing()

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tallowick.Engine;
+
+namespace Tallowick.Game.Shell;
+
+/// <summary>A short text that rises and fades from where it is shown, such as the pay of a working day.</summary>
+public sealed class RisingTextEffect : Component
+{
+    public Text? txt;
+    public float riseDistance = 120f;
+    public float duration = 0.9f;
+
+    private Vector2 start;
+    private float elapsed = -1f;
+
+    protected override void Start()
+    {
+        if (txt != null)
+        {
+            start = txt.RectTransform.AnchoredPosition;
+            txt.Color = txt.Color.WithAlpha(0);
+        }
+    }
+
+    /// <summary>Shows <paramref name="text"/> again from the start, even if the last one is still rising.</summary>
+    public void Pop(string text)
+    {
+        if (txt == null)
+        {
+            return;
+        }
+
+        txt.Content = text;
+        elapsed = 0f;
+        Apply();
+    }
+
+    protected override void Update()
+    {
+        if (elapsed < 0 || txt == null)
+        {
+            return;
+        }
+
+        elapsed += Time.DeltaTime;
+        if (elapsed >= duration)
+        {
+            elapsed = -1f;
+            txt.Color = txt.Color.WithAlpha(0);
+            return;
+        }
+
+        Apply();
+    }
+
+    private void Apply()
+    {
+        var t = Math.Clamp(elapsed / duration, 0f, 1f);
+        var eased = 1f - (1f - t) * (1f - t);
+        txt!.RectTransform.AnchoredPosition = start + new Vector2(0, riseDistance * eased);
+        txt.Color = txt.Color.WithAlpha(t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f);
+    }
+}

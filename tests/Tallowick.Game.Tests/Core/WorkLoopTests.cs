@@ -1,0 +1,154 @@
+using Tallowick.Engine;
+using Tallowick.Game.Core;
+using Tallowick.Game.Shell;
+
+namespace Tallowick.Game.Tests.Core;
+
+public class WorkLoopTests
+{
+    private static GameTestHost AtWork(int y, int m, int d) => GameTestHost.Returning(new MyDate(y, m, d)).StartUntil(SceneNames.WorkScene);
+
+    [Theory]
+    [InlineData(2001, 2, 28, "3/1/2001", SeasonManager.SEASON_SPRING, true)]
+    [InlineData(2000, 2, 28, "2/29/2000", SeasonManager.SEASON_WINTER, false)]
+    [InlineData(2000, 11, 30, "12/1/2000", SeasonManager.SEASON_WINTER, true)]
+    [InlineData(2000, 12, 31, "1/1/2001", SeasonManager.SEASON_WINTER, false)]
+    [InlineData(2000, 5, 31, "6/1/2000", SeasonManager.SEASON_SUMMER, true)]
+    [InlineData(2000, 8, 15, "8/16/2000", SeasonManager.SEASON_SUMMER, false)]
+    public void A_tap_moves_the_date_on_and_changes_the_season_on_the_four_change_days(int y, int m, int d, string next, int season, bool blends)
+    {
+        using var game = AtWork(y, m, d);
+        var seasons = game.Host.Get<SeasonManager>("SeasonManager");
+
+        game.Host.Press("BtnWork");
+
+        Assert.Equal(next, game.Host.Get<Text>("TxtDay").Content);
+        Assert.Equal(season, seasons.intSeason);
+        var blending = seasons.seasonChangeObjs.OfType<SeasonChangeColorBase>().Any(o => o.state == SeasonChangeColorBase.ST.CHANGE);
+        Assert.Equal(blends, blending);
+        game.DeleteData();
+    }
+
+    [Fact]
+    public void A_tap_pays_the_salary_plays_its_sound_and_shows_the_money()
+    {
+        using var game = AtWork(2000, 1, 1);
+        var gp = game.InGame(Util.GetGeneralParam)!;
+        var salary = gp.GetMyJobInfo().salary;
+        Assert.True(salary > 0);
+        Assert.Equal("C 0", game.Host.Get<Text>("TxtMoney").Content);
+
+        game.Host.Press("BtnWork");
+        game.Host.Press("BtnWork");
+
+        Assert.Equal(2m * salary, gp.GetMoneyHave());
+        Assert.Equal(Util.FormatMoneyString(2 * salary), game.Host.Get<Text>("TxtMoney").Content);
+        Assert.Equal(2, game.Audio.Played.Count(p => p == "work"));
+        Assert.Equal(2, gp.GetMyJobInfo().workDay);
+        Assert.Contains("bgmWork", game.Audio.Played);
+
+        // Nothing is written until the scene is left or the app is paused.
+        Assert.Equal(0m, game.InGame(PlayerPrefsManager.GetMoneyHave));
+        Assert.Equal("1/1/2000", game.InGame(PlayerPrefsManager.GetDateInApp).ToShortDateString());
+        game.DeleteData();
+    }
+
+    [Theory]
+    [InlineData(19, true)]
+    [InlineData(20, false)]
+    [InlineData(18, false)]
+    public void The_tap_that_reaches_the_20th_is_the_draw_day(int day, bool drawDay)
+    {
+        using var game = AtWork(2000, 1, day);
+        game.Host.Press("BtnWork");
+        Assert.Equal(drawDay, game.Host.Get<WorkManager>("WorkManager").isChusenbi());
+        game.DeleteData();
+    }
+
+    [Fact]
+    public void Music_stays_off_when_the_player_switched_it_off()
+    {
+        var game = GameTestHost.Returning();
+        game.InGame(() => PlayerPrefsManager.SetBgmFlg(false));
+        game.StartUntil(SceneNames.WorkScene);
+        Assert.DoesNotContain("bgmWork", game.Audio.Played);
+        game.Dispose();
+        game.DeleteData();
+    }
+
+    [Fact]
+    public void Ten_taps_then_leaving_the_scene_keep_the_tenth_day_after_a_restart()
+    {
+        var game = AtWork(2000, 3, 5);
+        try
+        {
+            var salary = game.InGame(Util.GetGeneralParam)!.GetMyJobInfo().salary;
+            for (var i = 0; i < 10; i++)
+            {
+                game.Host.Press("BtnWork");
+            }
+
+            game.Host.Press("BtnLotteryScene");
+            game.RunUntilScene(SceneNames.LotteryScene);
+
+            game = game.Restart().StartUntil(SceneNames.WorkScene);
+            var gp = game.InGame(Util.GetGeneralParam)!;
+            Assert.Equal("3/15/2000", gp.GetDateTimeInApp().ToShortDateString());
+            Assert.Equal(10m * salary, gp.GetMoneyHave());
+            Assert.Equal(10, gp.GetMyJobInfo().workDay);
+            Assert.Equal(10m * salary, game.InGame(AchievementDataManager.GetTotalMoneyByWorking));
+        }
+        finally
+        {
+            game.Dispose();
+            game.DeleteData();
+        }
+    }
+
+    [Fact]
+    public void Ten_taps_then_a_pause_survive_a_kill()
+    {
+        var game = GameTestHost.Returning(new MyDate(2000, 4, 1));
+        game.Dispose();
+        try
+        {
+            var printed = GameProcess.RunAndKill(game.Folder, "work:10", "pause");
+            Assert.Contains("day 4/11/2000", printed);
+
+            using var again = GameTestHost.Fresh(game.Folder).StartUntil(SceneNames.WorkScene);
+            var gp = again.InGame(Util.GetGeneralParam)!;
+            Assert.Equal("4/11/2000", gp.GetDateTimeInApp().ToShortDateString());
+            Assert.Equal(10, gp.GetMyJobInfo().workDay);
+            Assert.Equal(10m * gp.GetMyJobInfo().salary, gp.GetMoneyHave());
+        }
+        finally
+        {
+            game.DeleteData();
+        }
+    }
+
+    [Fact]
+    public void A_tap_that_completes_a_service_year_is_saved_before_a_kill()
+    {
+        var game = GameTestHost.Returning(new MyDate(2000, 6, 10));
+        game.Dispose();
+        try
+        {
+            // A common job (base pay 100) one day short of a full year.
+            GameProcess.RunAndKill(game.Folder,
+                "sql:UPDATE player_job SET master_id = 101, base_salary = 100, salary = 100, work_day = 364 WHERE id = 1",
+                "reload-job", "work:1");
+
+            using var again = GameTestHost.Fresh(game.Folder).StartUntil(SceneNames.WorkScene);
+            var gp = again.InGame(Util.GetGeneralParam)!;
+            var job = gp.GetMyJobInfo();
+            Assert.Equal((1, 0, 105), (job.workYear, job.workDay, job.salary));
+            Assert.Equal("6/11/2000", gp.GetDateTimeInApp().ToShortDateString());
+            Assert.Equal(100m, gp.GetMoneyHave());
+        }
+        finally
+        {
+            game.DeleteData();
+        }
+    }
+}
