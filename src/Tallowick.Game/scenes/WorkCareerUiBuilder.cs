@@ -24,7 +24,8 @@ public static class WorkCareerUiBuilder
     private static JobInfoUiHolder BuildJobCard(Transform content)
     {
         var card = UiFactory.CreateRoundedBox(content, "JobInfoCard", UiPalette.Panel.WithAlpha(0.94f), 32);
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), CardWidth, CardHeight, new Vector2(0, -60));
+        // Just above the work button and its pay text, leaving the upper view to the landscape.
+        card.RectTransform.Place(new Vector2(0.5f, 0), CardWidth, CardHeight, new Vector2(0, 370));
         card.RaycastTarget = false;
         var holder = card.GameObject.AddComponent<JobInfoUiHolder>();
         holder.spStarBox = RarityBadges.All;

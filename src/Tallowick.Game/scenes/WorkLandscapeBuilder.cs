@@ -48,7 +48,7 @@ public static class WorkLandscapeBuilder
         // Tipped up a little: the horizon sits just above the middle of the screen and the summer sun high
         // in the band under the title bar.
         camera.Transform.Position = CAMERA_POSITION;
-        camera.Transform.LocalEulerAngles = new Vector3(-3f, 0, 0);
+        camera.Transform.LocalEulerAngles = new Vector3(-7f, 0, 0);
 
         var light = new GameObject("Sun Light").AddComponent<Light>();
         light.Color = Color.FromBytes(0xFF, 0xF4, 0xE2);
