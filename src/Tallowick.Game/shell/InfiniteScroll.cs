@@ -1,0 +1,155 @@
+using System.Numerics;
+using Tallowick.Engine;
+
+namespace Tallowick.Game.Shell;
+
+/// <summary>
+/// A list that shows any number of items with a fixed ring of row objects: a row that leaves the view
+/// on one side moves to the other side and is refilled with the item that now belongs there. It sits on
+/// the scroll view's content object; row controllers on the same object fill the rows.
+/// </summary>
+public sealed class InfiniteScroll : Component
+{
+    public enum Direction
+    {
+        Vertical = 0,
+        Horizontal = 1,
+    }
+
+    public GameObject? itemPrototype;
+    public int instantateItemCount = 9;
+    public Direction direction = Direction.Vertical;
+    public OnItemPositionChange onUpdateItem = new();
+    public LinkedList<RectTransform> itemList = new();
+    public List<RectTransform> myItemList = new();
+    public float diffPreFramePosition;
+    public int currentItemNo;
+
+    private RectTransform? _rectTransform;
+    private float _itemScale = -1f;
+
+    private RectTransform RectTransform => _rectTransform ??= GameObject.RectTransform
+        ?? throw new InvalidOperationException("A recycling list sits on a UI object.");
+
+    /// <summary>The row extent: the template's height (vertical) or width (horizontal).</summary>
+    public float itemScale
+    {
+        get
+        {
+            if (itemPrototype?.RectTransform is { } template && _itemScale == -1f)
+            {
+                _itemScale = direction == Direction.Vertical ? template.Height : template.Width;
+            }
+
+            return _itemScale;
+        }
+    }
+
+    /// <summary>How far the list is scrolled: 0 at its start, falling towards its end.</summary>
+    public float anchoredPosition => direction == Direction.Vertical
+        ? -RectTransform.AnchoredPosition.Y
+        : RectTransform.AnchoredPosition.X;
+
+    protected override void Start()
+    {
+        var setups = Setups();
+        ConfigureScrollView(GameObject.GetComponentInParent<ScrollRect>());
+        if (itemPrototype == null)
+        {
+            return;
+        }
+
+        itemPrototype.SetActive(false);
+        for (var i = 0; i < instantateItemCount; i++)
+        {
+            var row = GameObject.Instantiate(itemPrototype, Transform);
+            row.Name = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var rt = row.RectTransform!;
+            rt.AnchoredPosition = RowPosition(i);
+            itemList.AddLast(rt);
+            myItemList.Add(rt);
+            row.SetActive(true);
+            foreach (var s in setups)
+            {
+                s.OnUpdateItem(i, row);
+            }
+        }
+
+        foreach (var s in setups)
+        {
+            s.OnPostSetupItems();
+        }
+    }
+
+    /// <summary>Refills every row from the start of the list after its data has changed.</summary>
+    public void RefreshList()
+    {
+        var setups = Setups();
+        ConfigureScrollView(Transform.Parent?.GameObject.GetComponent<ScrollRect>());
+        itemPrototype?.SetActive(false);
+        for (var i = 0; i < myItemList.Count; i++)
+        {
+            var rt = myItemList[i];
+            rt.AnchoredPosition = RowPosition(i);
+            rt.GameObject.SetActive(true);
+            foreach (var s in setups)
+            {
+                s.OnUpdateItem(i, rt.GameObject);
+            }
+        }
+
+        foreach (var s in setups)
+        {
+            s.OnPostSetupItems();
+        }
+    }
+
+    // After the scroll view has moved the content this frame: turn the ring as far as it must.
+    protected override void LateUpdate()
+    {
+        if (itemList.Count == 0 || itemScale <= 0)
+        {
+            return;
+        }
+
+        while (anchoredPosition - diffPreFramePosition < -2 * itemScale)
+        {
+            diffPreFramePosition -= itemScale;
+            var row = itemList.First!.Value;
+            itemList.RemoveFirst();
+            itemList.AddLast(row);
+            row.AnchoredPosition = RowPosition(instantateItemCount + currentItemNo);
+            onUpdateItem.Invoke(currentItemNo + instantateItemCount, row.GameObject);
+            currentItemNo++;
+        }
+
+        while (anchoredPosition - diffPreFramePosition > 0)
+        {
+            diffPreFramePosition += itemScale;
+            var row = itemList.Last!.Value;
+            itemList.RemoveLast();
+            itemList.AddFirst(row);
+            currentItemNo--;
+            row.AnchoredPosition = RowPosition(currentItemNo);
+            onUpdateItem.Invoke(currentItemNo, row.GameObject);
+        }
+    }
+
+    private Vector2 RowPosition(int index) => direction == Direction.Vertical
+        ? new Vector2(0, -itemScale * index)
+        : new Vector2(itemScale * index, 0);
+
+    private List<IInfiniteScrollSetup> Setups() => GameObject.GetComponents<IInfiniteScrollSetup>();
+
+    private void ConfigureScrollView(ScrollRect? scroll)
+    {
+        if (scroll == null)
+        {
+            return;
+        }
+
+        scroll.Horizontal = direction == Direction.Horizontal;
+        scroll.Vertical = direction == Direction.Vertical;
+        scroll.Content = RectTransform;
+    }
+}
