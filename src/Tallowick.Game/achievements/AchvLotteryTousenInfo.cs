@@ -11,8 +11,8 @@ namespace Tallowick.Game.Achievements;
 /// </summary>
 public class AchvLotteryTousenInfo
 {
-    /// <summary>Tiers 0 to 10, the length of the tier tables.</summary>
-    public const int TOUKYU_CNT = 11;
+    /// <summary>Tiers 0 to 10: as many as the tier tables hold.</summary>
+    public static readonly int TOUKYU_CNT = LotteryInfo.LOTTERY_TOUKYU_STR.Length;
 
     public decimal[] tousenMaisu;
     public decimal[] tousenGreatMaisu;

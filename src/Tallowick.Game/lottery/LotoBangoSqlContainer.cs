@@ -1,0 +1,237 @@
+using Tallowick.Game.Core;
+using Tallowick.Game.Db;
+
+namespace Tallowick.Game.Lottery;
+
+/// <summary>The player's tickets, table loto_bango: buying, paging a draw's tickets, checking and discarding.</summary>
+public static class LotoBangoSqlContainer
+{
+    /// <summary>What a purchase reports to the buying screen while it runs on the buying worker.</summary>
+    public interface IBuyProgress
+    {
+        /// <summary>Tickets inserted so far.</summary>
+        int buyEndMaisu { set; }
+
+        /// <summary>Set when the purchase call ends, whether it succeeded or not.</summary>
+        bool buyEndFlg { set; }
+
+        /// <summary>The app is quitting: the purchase is rolled back.</summary>
+        bool isApplicationQuit { get; }
+    }
+
+    private const string LIST_HEAD_QUERY = "select seq_num,great_num,num1,num2,num3,num4,num5,great_bet,toukyu ";
+
+    private const string LIST_FIRST_QUERY = LIST_HEAD_QUERY + " from loto_bango where kaiji = :kaiji order by seq_num desc limit 2000";
+
+    private const string LIST_NEXT_QUERY = LIST_HEAD_QUERY + " from loto_bango where kaiji = :kaiji and seq_num < :seq_num order by seq_num desc limit 2000";
+
+    private const string COUNT_QUERY = "select count(*) cnt from loto_bango where kaiji = :kaiji";
+
+    private const string INSERT_QUERY = "insert into loto_bango (kaiji,kuchisu,great_num,num1,num2,num3,num4,num5,great_bet) "
+        + "values (:kaijiP,:kuchisuP,:great_numP,:num1P,:num2P,:num3P,:num4P,:num5P,:great_betP)";
+
+    private const string UPDATE_TOUKYU_QUERY = "update loto_bango set toukyu = :toukyu where seq_num = :seq_num";
+
+    private const string DISCARD_QUERY = "delete from loto_bango where toukyu > :toukyu";
+
+    private const string TABLE = "loto_bango";
+
+    private static readonly string[] NUM_PARAMS = [":num1P", ":num2P", ":num3P", ":num4P", ":num5P"];
+
+    // Ticket numbers, tiers and flags are small: boxing them once keeps a 30,000-ticket purchase and a
+    // 300,000-ticket check from allocating a box per value.
+    private const int BOXED_MIN = -1;
+    private const int BOXED_MAX = 99;
+
+    private static readonly object[] BOXED = Enumerable.Range(BOXED_MIN, BOXED_MAX - BOXED_MIN + 1).Select(v => (object)v).ToArray();
+
+    // The check writes one tier per ticket; the layer keeps no reference to a map, so each thread refills its own.
+    [ThreadStatic]
+    private static Dictionary<string, object>? toukyuArgs;
+
+    /// <summary>
+    /// Appends up to 2000 tickets of draw <paramref name="kaiji"/>, newest first: the newest for
+    /// <paramref name="startSeqNum"/> −1, else the ones older than that row. Inside the open transaction
+    /// when <paramref name="isTransaction"/>, otherwise on its own connection.
+    /// </summary>
+    public static void GetLotoInfoList(List<LotteryInfo> infoList, int startSeqNum, int kaiji, SQLiteKitManager sqLiteKitManager, bool isTransaction)
+    {
+        string query;
+        Dictionary<string, object> args;
+        if (startSeqNum == -1)
+        {
+            query = LIST_FIRST_QUERY;
+            args = new Dictionary<string, object> { [":kaiji"] = kaiji };
+        }
+        else
+        {
+            query = LIST_NEXT_QUERY;
+            args = new Dictionary<string, object> { [":kaiji"] = kaiji, [":seq_num"] = startSeqNum };
+        }
+
+        var table = (isTransaction ? sqLiteKitManager.ExecuteQueryWithTransaction(query, args) : sqLiteKitManager.ExecuteQuery(query, args))
+            ?? throw Unusable();
+        var numColumns = Util.NUM_DATA_IDX_STR_ARR;
+        foreach (var row in table.Rows)
+        {
+            var info = new LotteryInfo { seqNum = ReadInt(row, TABLE, "seq_num") };
+            info.SetGreatNum(ReadInt(row, TABLE, "great_num"));
+            for (var i = 0; i < numColumns.Length; i++)
+            {
+                info.SetNum(i, ReadInt(row, TABLE, numColumns[i]));
+            }
+
+            info.SetGreatBet(ReadInt(row, TABLE, "great_bet"));
+            info.toukyu = ReadInt(row, TABLE, "toukyu");
+            infoList.Add(info);
+        }
+    }
+
+    /// <summary>The number of tickets held for draw <paramref name="kaiji"/>.</summary>
+    public static int GetLotoMaisu(int kaiji, SQLiteKitManager sqLiteKitManager)
+    {
+        var table = sqLiteKitManager.ExecuteQuery(COUNT_QUERY, new Dictionary<string, object> { [":kaiji"] = kaiji }) ?? throw Unusable();
+        return ReadInt(table[0], TABLE, "cnt");
+    }
+
+    /// <summary>
+    /// Stores the first <paramref name="maisu"/> tickets of <paramref name="lotteryList"/> for draw
+    /// <paramref name="kaiji"/>, one insert each, in one transaction that stays open on success: the buying
+    /// screen commits it, then charges. False, with everything rolled back, on a database
+    /// error, on a database that cannot be used, or when the app quits during the purchase.
+    /// <see cref="IBuyProgress.buyEndFlg"/> is set however the call ends.
+    /// </summary>
+    public static bool BuyLoto(SQLiteKitManager sqLiteKitManager, int maisu, int kaiji, IBuyProgress lotteryBuyManager, List<LotteryInfo> lotteryList)
+    {
+        try
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(maisu);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(maisu, lotteryList.Count);
+
+            // An unusable database runs every statement as nothing; reporting that as bought would charge for tickets never stored.
+            if (!IsUsable(sqLiteKitManager))
+            {
+                sqLiteKitManager.DebugLog.Log(SQLiteKitManager.LOG_TRANSACTION_ROLLBACK);
+                return false;
+            }
+
+            sqLiteKitManager.TransactionStart();
+
+            // One map refilled for every ticket: the layer keeps no reference to it between rows.
+            var args = new Dictionary<string, object>(9)
+            {
+                [":kaijiP"] = kaiji,
+                [":kuchisuP"] = Box(1),
+                [":great_numP"] = Box(0),
+                [":num1P"] = Box(0),
+                [":num2P"] = Box(0),
+                [":num3P"] = Box(0),
+                [":num4P"] = Box(0),
+                [":num5P"] = Box(0),
+                [":great_betP"] = Box(0),
+            };
+            for (var i = 0; i < maisu; i++)
+            {
+                var info = lotteryList[i];
+                args[":great_numP"] = Box(info.GetGreatNum());
+                for (var n = 0; n < NUM_PARAMS.Length; n++)
+                {
+                    args[NUM_PARAMS[n]] = Box(info.GetNum(n));
+                }
+
+                args[":great_betP"] = Box(info.GetIntGreatBet());
+                sqLiteKitManager.ExecuteWithTransaction(INSERT_QUERY, args);
+                lotteryBuyManager.buyEndMaisu = i + 1;
+
+                // The outcome is a rollback either way; stopping here lets a quitting app close sooner.
+                if (lotteryBuyManager.isApplicationQuit)
+                {
+                    break;
+                }
+            }
+
+            if (lotteryBuyManager.isApplicationQuit)
+            {
+                RollBackAndLog(sqLiteKitManager);
+                return false;
+            }
+
+            return true;
+        }
+        catch (SqliteException)
+        {
+            RollBackAndLog(sqLiteKitManager);
+            return false;
+        }
+        catch
+        {
+            // Other errors reach the caller, but never with the process's one connection still held.
+            if (sqLiteKitManager.IsTransactionNow())
+            {
+                sqLiteKitManager.TransactionRollBack();
+            }
+
+            throw;
+        }
+        finally
+        {
+            lotteryBuyManager.buyEndFlg = true;
+        }
+    }
+
+    /// <summary>Writes the ticket's checked tier to its row, inside the open transaction.</summary>
+    public static void SaveLotoToukyu(LotteryInfo info, SQLiteKitManager sqLiteKitManager)
+    {
+        var args = toukyuArgs ??= new Dictionary<string, object>(2) { [":toukyu"] = Box(0), [":seq_num"] = Box(0) };
+        args[":toukyu"] = Box(info.toukyu);
+        args[":seq_num"] = Box(info.seqNum);
+        sqLiteKitManager.ExecuteWithTransaction(UPDATE_TOUKYU_QUERY, args);
+    }
+
+    /// <summary>
+    /// Deletes, across all draws, every ticket whose tier is above 10 − <paramref name="discardOption"/>:
+    /// 1 removes the losing tickets, 10 every checked one. Only options 1 to 10 exist, so tickets not yet
+    /// checked (tier 0) are never removed.
+    /// </summary>
+    public static void DiscardLottery(int discardOption, SQLiteKitManager sqLiteKitManager)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(discardOption, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(discardOption, 10);
+        sqLiteKitManager.ExecuteNonQuery(DISCARD_QUERY, new Dictionary<string, object> { [":toukyu"] = 10 - discardOption });
+    }
+
+    /// <summary>A shared box for small values, a new one otherwise.</summary>
+    internal static object Box(int value) => value is >= BOXED_MIN and <= BOXED_MAX ? BOXED[value - BOXED_MIN] : value;
+
+    /// <summary>False when the database was found unusable at start: its statements would silently do nothing.</summary>
+    internal static bool IsUsable(SQLiteKitManager sqLiteKitManager) => sqLiteKitManager.sqlDb is { CanExQuery: true };
+
+    internal static void RollBackAndLog(SQLiteKitManager sqLiteKitManager)
+    {
+        if (sqLiteKitManager.IsTransactionNow())
+        {
+            sqLiteKitManager.TransactionRollBack();
+        }
+
+        sqLiteKitManager.DebugLog.Log(SQLiteKitManager.LOG_TRANSACTION_ROLLBACK);
+    }
+
+    /// <summary>Integers come back as 64-bit values; counts, numbers and tiers are 32-bit.</summary>
+    internal static int ReadInt(DataRow dr, string table, string column) => dr[column] switch
+    {
+        long l and >= int.MinValue and <= int.MaxValue => (int)l,
+        long l => throw new InvalidDataException(table + "." + column + " holds " + l + ", beyond a 32-bit count."),
+        null => throw new InvalidDataException(table + "." + column + " has no value."),
+        var other => throw new InvalidDataException(table + "." + column + " holds \"" + other + "\", not a whole number."),
+    };
+
+    /// <summary>A 64-bit column that may still be empty.</summary>
+    internal static long? ReadLongOrNull(DataRow dr, string table, string column) => dr[column] switch
+    {
+        long l => l,
+        null => null,
+        var other => throw new InvalidDataException(table + "." + column + " holds \"" + other + "\", not a whole number."),
+    };
+
+    internal static SqliteException Unusable() => new("The database cannot be used: " + SqliteDatabase.LOG_CANT_EXECUTE);
+}
