@@ -15,7 +15,8 @@ public static class GameSetup
         scenes.Register(0, new LoadingSceneBuilder());
         scenes.Register(1, new FirstSceneBuilder());
         scenes.Register(2, new WorkSceneBuilder());
-        for (var i = 1; i < SceneNames.PlayScenes.Length; i++)
+        scenes.Register(3, new LotterySceneBuilder());
+        for (var i = 2; i < SceneNames.PlayScenes.Length; i++)
         {
             scenes.Register(SceneNames.FIRST_PLAY_SCENE_INDEX + i, new PlaySceneBuilder(SceneNames.PlayScenes[i]));
         }
