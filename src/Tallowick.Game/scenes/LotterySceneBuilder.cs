@@ -78,7 +78,7 @@ public sealed class LotterySceneBuilder : ISceneBuilder
 
     private static void BuildBuyCard(RectTransform content, LotterySceneManager manager, LotteryBuyManager buy, float top)
     {
-        const float height = 724f;
+        const float height = 754f;
         var card = Card(content, "BuyCard", top, height);
         var heading = UiFactory.CreateText(card, "TxtBuyHeading", "Buy tickets", 52, TextAnchor.MiddleLeft, UiPalette.AccentDark);
         heading.Wrap = false;
@@ -94,7 +94,7 @@ public sealed class LotterySceneBuilder : ISceneBuilder
         price.RectTransform.TopRow(346, 56, 44, 44);
 
         var parts = GameObject.CreateUi("QuickBuyParts", card).RectTransform!;
-        parts.TopRow(420, 260, 0, 0);
+        parts.TopRow(420, 290, 0, 0);
         manager.quickBuyParts = parts.GameObject;
         var field = UiFactory.CreateInputField(parts, "InputfBuyMaisu", "Tickets (1 - 30,000)");
         field.ContentType = InputContentType.IntegerNumber;

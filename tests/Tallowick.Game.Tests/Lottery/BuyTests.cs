@@ -144,4 +144,56 @@ public class BuyTests
         // Restoring the switches makes no sound.
         Assert.DoesNotContain("toggle_on", screen.Game.Audio.Played);
     }
+
+    [Fact]
+    public void A_hand_picked_Great_Bet_ticket_costs_3_and_is_stored_at_once_without_the_incomplete_one()
+    {
+        using var screen = BuyScreen.Open(10, quickBuy: false);
+        var picked = Ticket([4, 18, 33, 51, 68], 7, greatBet: true);
+        var unfinished = Ticket([2, 9, 14, 30, -1], 3, greatBet: false);
+        screen.Buy.lotteryBuySelfList = [unfinished, picked];
+        screen.Game.InGame(() => screen.Scene.SelfBuy([picked]));
+        Assert.Equal("Buy lottery tickets?\n" + picked.GetInfoStrForDisp() + "\n\nPrice : C 3", screen.Host.Get<Text>("TxtBuyConfirm").Content);
+
+        screen.Host.Press("BtnStartBuyLottery");
+
+        Assert.Equal(LotteryBuyManager.ST.WAIT, screen.Buy.state);
+        Assert.Equal("Finish buying lottery tickets.\n" + picked.GetInfoStrForDisp(), screen.Progress);
+        Assert.Equal(7m, screen.Money);
+        Assert.Equal(3m, screen.Game.InGame(AchievementDataManager.GetTotalMoneyByBuyingLottery));
+        var stored = Assert.Single(screen.TicketList());
+        Assert.Equal(picked.nums, stored.nums);
+        Assert.Equal(7, stored.GetGreatNum());
+        Assert.True(stored.IsGreatBet());
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void Hand_picking_takes_no_taps_below_the_price_of_one_ticket(int money, bool interactable)
+    {
+        using var screen = BuyScreen.Open(money, quickBuy: false);
+        Assert.Equal(interactable, screen.Host.Get<Button>("BtnSelfBuy").Interactable);
+    }
+
+    [Fact]
+    public void The_prizes_button_opens_the_prize_table()
+    {
+        using var screen = BuyScreen.Open(0);
+        screen.Host.Press("BtnOpenPanelRule");
+        Assert.True(screen.Host.Get("PanelRule").ActiveInHierarchy);
+    }
+
+    private static LotteryInfo Ticket(int[] nums, int greatNum, bool greatBet)
+    {
+        var info = new LotteryInfo();
+        for (var i = 0; i < nums.Length; i++)
+        {
+            info.SetNum(i, nums[i]);
+        }
+
+        info.SetGreatNum(greatNum);
+        info.SetGreatBet(greatBet);
+        return info;
+    }
 }
