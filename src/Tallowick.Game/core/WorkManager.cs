@@ -1,5 +1,6 @@
 using Tallowick.Engine;
 using Tallowick.Game.Jobs;
+using Tallowick.Game.Lottery;
 using Tallowick.Game.Shell;
 
 namespace Tallowick.Game.Core;
@@ -19,6 +20,7 @@ public sealed class WorkManager : Component
     public bool initFlg;
     public AudioSource? bgmAs;
     public SeasonManager? seasonManager;
+    public ChusenShogoManager? chusenShogoManager;
     public JobInfoUiHolder? jobInfoUiHolder;
     public SalaryUpEffectManager? salaryUpEffectManager;
     public CongratsForWorkManager? congratsForWorkManager;
@@ -91,6 +93,11 @@ public sealed class WorkManager : Component
         if (today.day == 1 && today.month % 3 == 0)
         {
             seasonManager?.StartChangeSeason(today.month);
+        }
+
+        if (isChusenbi())
+        {
+            chusenShogoManager?.CheckMishogoData();
         }
     }
 

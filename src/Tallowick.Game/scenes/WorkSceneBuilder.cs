@@ -29,6 +29,7 @@ public sealed class WorkSceneBuilder : ISceneBuilder
         manager.salaryUpEffectManager = career.SalaryUp;
         manager.congratsForWorkManager = career.Congrats;
         yield return 0.8f;
+        ChusenShogoPanelBuilder.Build(layout.Popups.Transform, manager);
         BuildTutorial(layout.Popups.Transform);
         layout.Popups.GameObject.AddComponent<StartupProblemNotice>().msgPanelManager = layout.MsgPanel;
         yield return 1f;

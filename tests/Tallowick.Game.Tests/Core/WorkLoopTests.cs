@@ -60,8 +60,11 @@ public class WorkLoopTests
     public void The_tap_that_reaches_the_20th_is_the_draw_day(int day, bool drawDay)
     {
         using var game = AtWork(2000, 1, day);
+        var log = (MemoryDebugLog)game.Host.Services.Log;
+        var before = log.Lines.Count;
         game.Host.Press("BtnWork");
-        Assert.Equal(drawDay, game.Host.Get<WorkManager>("WorkManager").isChusenbi());
+        // The draw looks for its due draws only after a tap onto the draw day.
+        Assert.Equal(drawDay, log.Lines.Skip(before).Any(l => l.StartsWith(Tallowick.Game.Lottery.ChusenShogoManager.LOG_MISHOGO_LIST_COUNT, StringComparison.Ordinal)));
         game.DeleteData();
     }
 

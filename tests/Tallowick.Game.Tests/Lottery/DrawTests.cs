@@ -1,0 +1,167 @@
+using Tallowick.Engine;
+using Tallowick.Game.Achievements;
+using Tallowick.Game.Core;
+using Tallowick.Game.Db;
+using Tallowick.Game.Lottery;
+using Tallowick.Game.Shell;
+
+namespace Tallowick.Game.Tests.Lottery;
+
+/// <summary>The monthly draw through the real work scene: the tap onto the 20th, the check, the payment and the results.</summary>
+public sealed class DrawTests
+{
+    internal const int KAIJI = 20000120;
+    internal const int KAIJI_FEB = 20000220;
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 2)]
+    [InlineData(3100, 1900)]
+    public void A_tap_onto_the_20th_draws_checks_every_ticket_pays_once_and_carries_the_jackpot_over(int plain, int great)
+    {
+        using var game = DrawGame.AtWork(new MyDate(2000, 1, 19));
+        game.Buy(KAIJI, plain, great);
+        var salary = game.Gp.GetMyJobInfo().salary;
+
+        game.Host.Press("BtnWork");
+        game.RunDraws();
+
+        var numbers = game.Read(db => LotoTousenBangoSqlContainer.GetTousenBangoNado(KAIJI, db))!;
+        Assert.Contains(numbers.greatMultiplierForDispResult, new[] { 2, 3, 6, 9 });
+        var (mine, country) = game.Results(KAIJI);
+        Assert.Equal((plain, great), (mine[0].tousenMaisu, mine[0].tousenGreatMaisu));
+        Assert.Equal(plain + great, mine.Skip(1).Sum(e => e.tousenMaisu + e.tousenGreatMaisu));
+        Assert.Equal(0, game.TicketsOfTier(KAIJI, 0));
+        for (var t = 1; t <= 10; t++)
+        {
+            Assert.Equal(mine[t].tousenMaisu + mine[t].tousenGreatMaisu, game.TicketsOfTier(KAIJI, t));
+        }
+
+        var prize = ChusenShogoManager.SumPrize(mine);
+        Assert.Equal(salary + prize, game.Gp.GetMoneyHave());
+        Assert.Equal(salary + prize, game.InGame(PlayerPrefsManager.GetMoneyHave));
+        Assert.Equal(prize, game.InGame(AchievementDataManager.GetTotalPrizeMoneyWonInLottery));
+        Assert.Equal((decimal)plain, game.InGame(() => new AchvLotteryTousenInfo().tousenMaisu[0]));
+        Assert.Equal("2/20/2000", game.Gp.GetChusenbi().ToShortDateString());
+        Assert.Equal("1/20/2000", game.InGame(PlayerPrefsManager.GetDateInApp).ToShortDateString());
+        Assert.Equal(Util.FormatMoneyString(salary + prize), game.Host.Get<Text>("TxtMoney").Content);
+
+        var jackpotWon = country[1].zentaiTousenMaisu > 0;
+        var expectedNext = jackpotWon ? LotteryInfo.LOTTERY_JACKPOT_DEFAULT : LotteryInfo.LOTTERY_JACKPOT_DEFAULT + LotteryInfo.LOTTERY_JACKPOT_ADD_VAL;
+        Assert.Equal(expectedNext, game.Read(db => LotoTousenBangoSqlContainer.GetPrevJackpot(db, KAIJI_FEB)));
+
+        // The panel shows only when there were tickets; so do its sounds.
+        var shown = plain + great > 0;
+        Assert.Equal(shown, game.Manager.chusenShogoPanel!.ActiveSelf);
+        Assert.Equal(shown, game.Audio.Played.Contains("shogo_start"));
+        Assert.Equal(shown, game.Audio.Played.Contains("shogo_end"));
+        if (shown)
+        {
+            Assert.StartsWith("You bought " + Util.FormatNaturalNumberCommaString(plain + great) + " tickets by paying\n"
+                              + Util.FormatPrizeMoneyString(2m * plain + 3m * great), game.Manager.txtProgress!.Content);
+        }
+
+        // Started again on the draw day: nothing runs and nothing is paid twice.
+        using var again = game.Restart();
+        again.RunDraws();
+        Assert.Equal(salary + prize, again.Gp.GetMoneyHave());
+        Assert.Equal(numbers.GetInfoStrForDisp(), again.Read(db => LotoTousenBangoSqlContainer.GetTousenBangoNado(KAIJI, db))!.GetInfoStrForDisp());
+        Assert.False(again.Manager.chusenShogoPanel!.ActiveSelf);
+        again.DeleteData();
+    }
+
+    [Fact]
+    public void Tickets_checked_against_stored_numbers_win_their_tiers_and_the_jackpot_share()
+    {
+        using var game = DrawGame.AtWork(new MyDate(2000, 1, 19));
+        var drawn = DrawGame.Ticket([3, 15, 27, 44, 68], 7, false);
+        game.InGame(() => LotoTousenBangoSqlContainer.SaveTousenBango(game.Db, KAIJI, drawn, 6));
+        game.Buy(KAIJI,
+            DrawGame.Ticket([3, 15, 27, 44, 68], 7, false),   // jackpot
+            DrawGame.Ticket([3, 15, 30, 31, 32], 7, true),    // 7th, Great Bet: 12 × 6
+            DrawGame.Ticket([3, 15, 30, 31, 32], 7, false),   // 7th: 12
+            DrawGame.Ticket([1, 2, 4, 5, 6], 8, true));       // nothing
+        var salary = game.Gp.GetMyJobInfo().salary;
+
+        game.Host.Press("BtnWork");
+        game.RunDraws();
+
+        var (mine, country) = game.Results(KAIJI);
+        Assert.Equal((1, 1), (mine[7].tousenMaisu, mine[7].tousenGreatMaisu));
+        Assert.Equal((12L, 72L), (mine[7].tousenPrize, mine[7].tousenGreatPrize));
+        Assert.Equal(1, mine[1].tousenMaisu);
+        Assert.Equal(1, mine[10].tousenGreatMaisu);
+        var winners = country[1].zentaiTousenMaisu;
+        Assert.InRange(winners, 1, 2);
+        Assert.Equal(LotteryInfo.LOTTERY_JACKPOT_DEFAULT / winners, mine[1].tousenPrize);
+        Assert.Equal(salary + 84 + LotteryInfo.LOTTERY_JACKPOT_DEFAULT / winners, game.Gp.GetMoneyHave());
+        // Won: the next draw starts from the default again.
+        Assert.Equal(LotteryInfo.LOTTERY_JACKPOT_DEFAULT, game.Read(db => LotoTousenBangoSqlContainer.GetPrevJackpot(db, KAIJI_FEB)));
+        Assert.Contains("prize_1st", game.Audio.Played);
+        Assert.Equal(Util.GetGreatMultiplierStr(6), game.Manager.txtGreatMultiplier!.Content);
+        Assert.Equal(drawn.GetInfoStrForDisp(), game.Manager.txtTousenNum!.Content);
+        Assert.Equal("Great Ball 1/20/2000", game.Manager.txtKaiji!.Content);
+        var row7 = game.Manager.chusenResultHolders[6];
+        Assert.Equal(LotteryRulePanelManager.LOTTERY_MATCH_STR[7] + "\n1\n\n1", row7.txtCenter!.Content);
+        Assert.Contains(Util.FormatPrizeMoneyString(72), row7.txtRight!.Content);
+        var row9 = game.Manager.chusenResultHolders[8];
+        Assert.StartsWith(Util.COLOR_TAG_ZENBU_HAZURE_GRAY_HEADER, row9.txtLeft!.Content);
+        game.DeleteData();
+    }
+
+    [Fact]
+    public void Two_unfinished_draws_run_oldest_first_each_from_a_count_of_zero()
+    {
+        var first = DrawGame.AtWork(new MyDate(2000, 1, 1));
+        first.Buy(KAIJI, 2500, 0);
+        first.Buy(KAIJI_FEB, 700, 300);
+        first.InGame(() => PlayerPrefsManager.SetDateInApp(new MyDate(2000, 2, 21)));
+        using var game = first.Restart();
+        first.Dispose();
+
+        game.RunDraws();
+
+        Assert.Contains("mishogo list count:2", game.Log);
+        var (jan, janCountry) = game.Results(KAIJI);
+        var (feb, febCountry) = game.Results(KAIJI_FEB);
+        Assert.Equal((2500, 0), (jan[0].tousenMaisu, jan[0].tousenGreatMaisu));
+        Assert.Equal((700, 300), (feb[0].tousenMaisu, feb[0].tousenGreatMaisu));
+        Assert.Equal(0, game.TicketsOfTier(KAIJI, 0) + game.TicketsOfTier(KAIJI_FEB, 0));
+        Assert.Equal(ChusenShogoManager.SumPrize(jan) + ChusenShogoManager.SumPrize(feb), game.Gp.GetMoneyHave());
+
+        // February started from what January carried over, so January was finished first.
+        var janCarry = game.Read(db => LotoTousenBangoSqlContainer.GetPrevJackpot(db, KAIJI_FEB));
+        var febCarry = game.Read(db => LotoTousenBangoSqlContainer.GetPrevJackpot(db, 20000320));
+        Assert.Equal(janCountry[1].zentaiTousenMaisu > 0 ? 30000000L : 40000000L, janCarry);
+        Assert.Equal(febCountry[1].zentaiTousenMaisu > 0 ? 30000000L : janCarry + 10000000L, febCarry);
+        Assert.Equal("3/20/2000", game.Gp.GetChusenbi().ToShortDateString());
+        game.DeleteData();
+    }
+
+    [Fact]
+    public void Quitting_during_the_check_rolls_back_and_the_draw_runs_again_with_the_same_numbers_paying_once()
+    {
+        var first = DrawGame.AtWork(new MyDate(2000, 1, 19));
+        first.Buy(KAIJI, 30000, 0);
+        first.Host.Press("BtnWork");
+        Assert.True(first.Host.RunUntil(() => first.Manager.ShogoSumiMaisu > 0 || first.Manager.State == ChusenShogoManager.ST.AFTER_SHOGO, 100000));
+        Assert.StartsWith("Checking numbers...\n", first.Manager.txtProgress!.Content);
+        var numbers = first.Manager.tousenInfo.GetInfoStrForDisp();
+        first.Dispose();
+
+        using var game = first.Restart();
+        Assert.Equal(30000, game.TicketsOfTier(KAIJI, 0));
+        Assert.Equal(-1, game.Read(db => LotoTousenRirekiSqlContainer.GetMichusenTotalLotteryMaisu(KAIJI, db)));
+        Assert.Contains(SQLiteKitManager.LOG_TRANSACTION_ROLLBACK, first.Log);
+        var salary = game.Gp.GetMyJobInfo().salary;
+
+        game.Host.Press("BtnWork");
+        game.RunDraws();
+
+        Assert.Equal(numbers, game.Manager.txtTousenNum!.Content);
+        var (mine, _) = game.Results(KAIJI);
+        Assert.Equal(30000, mine[0].tousenMaisu);
+        Assert.Equal(salary + ChusenShogoManager.SumPrize(mine), game.Gp.GetMoneyHave());
+        game.DeleteData();
+    }
+}
