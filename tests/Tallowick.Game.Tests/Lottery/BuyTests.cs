@@ -73,6 +73,19 @@ public class BuyTests
     }
 
     [Fact]
+    public void One_ticket_is_prepared_in_the_first_frame_and_then_stored()
+    {
+        using var screen = BuyScreen.Open(2);
+        screen.ConfirmQuickBuy(1);
+        Assert.Equal("Preparing lottery tickets...\n1/1", screen.Progress);
+        Assert.Equal(LotteryBuyManager.ST.BUYING, screen.Buy.state);
+        Assert.True(screen.Host.RunUntil(() => screen.Buy.state == LotteryBuyManager.ST.WAIT, 500));
+        Assert.Equal(1, screen.Tickets());
+        Assert.Equal(0m, screen.Money);
+        Assert.Equal("0", screen.Field.Text);
+    }
+
+    [Fact]
     public void A_purchase_the_player_cannot_afford_is_never_offered_and_stores_nothing()
     {
         using var screen = BuyScreen.Open(5);
