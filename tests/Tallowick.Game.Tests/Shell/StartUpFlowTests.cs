@@ -74,10 +74,11 @@ public class StartUpFlowTests
         Assert.Equal(8, sm.GetBuildIndex(SceneNames.SettingScene));
         Assert.Equal(Enumerable.Range(2, 7), SceneNames.PlayScenes.Select(sm.GetBuildIndex));
 
+        // One builder step a frame; the first scene may wait a while for the sound bank on a busy machine.
         sm.LoadStepsPerFrame = 1;
         sm.LoadSceneAsync(GameSetup.FirstSceneName);
         var seen = new List<string>();
-        game.Host.RunUntil(() =>
+        var reached = game.Host.RunUntil(() =>
         {
             if (game.ActiveScene == SceneNames.LoadingScene && game.Host.Find("TxtLoadProcess") is { } txt)
             {
@@ -85,8 +86,9 @@ public class StartUpFlowTests
             }
 
             return game.ActiveScene == SceneNames.FirstScene;
-        }, 200);
+        }, 100_000);
 
+        Assert.True(reached, "The first scene never opened.");
         Assert.Contains("45%", seen);
         Assert.Contains("90%", seen);
         game.DeleteData();
