@@ -2,12 +2,16 @@ using Tallowick.Engine;
 using Tallowick.Game;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
+using Tallowick.Game.Lottery;
 using Tallowick.Game.Shell;
 
 // Runs the real game without a window on a data folder and plays a short script, so tests can kill
 // it (SIGKILL) at a chosen moment and check what survived. Commands, one per argument after the folder:
 //   sql:STATEMENT   run a statement on the game's database before the work scene opens
 //   reload-job      load the current job again from the database (after sql: changed it)
+//   returning       the terms accepted and the welcome panel seen, as for a returning player
+//   date:Y/M/D      the saved in-app date the next start begins on
+//   buy:N:KAIJI     store N quick-pick tickets (every fourth with Great Bet) for draw KAIJI
 //   work:N          press the work button N times
 //   pause           send the pause notice (the window lost focus)
 //   leave           go to another scene through the menu bar
@@ -42,6 +46,38 @@ foreach (var command in args.Skip(1))
     else if (command == "reload-job")
     {
         Util.GetGeneralParam()!.SetJob(PlayerPrefsManager.GetMyJobId());
+    }
+    else if (command == "returning")
+    {
+        PlayerPrefsManager.SetAgreementToTermsOfServiceFlg();
+        PlayerPrefsManager.SetTutorialDialogDispFlg();
+    }
+    else if (command.StartsWith("date:", StringComparison.Ordinal))
+    {
+        var ymd = command[5..].Split('/').Select(p => int.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        PlayerPrefsManager.SetDateInApp(new MyDate(ymd[0], ymd[1], ymd[2]));
+    }
+    else if (command.StartsWith("buy:", StringComparison.Ordinal))
+    {
+        var parts = command.Split(':');
+        var maisu = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        var tickets = new List<LotteryInfo>(maisu);
+        for (var i = 0; i < maisu; i++)
+        {
+            var ticket = new LotteryInfo();
+            ticket.SetQuickNum();
+            ticket.SetGreatBet(i % 4 == 3);
+            tickets.Add(ticket);
+        }
+
+        var db = Util.GetGeneralParam()!.GetComponent<SQLiteKitManager>()!;
+        if (!LotoBangoSqlContainer.BuyLoto(db, maisu, int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), new RunnerBuyProgress(), tickets))
+        {
+            Console.Error.WriteLine("The tickets could not be stored.");
+            return 1;
+        }
+
+        db.TransactionCommit();
     }
 }
 
@@ -81,3 +117,13 @@ Console.WriteLine("ready");
 Console.Out.Flush();
 Thread.Sleep(Timeout.Infinite);
 return 0;
+
+/// <summary>A purchase nobody watches and nobody stops.</summary>
+internal sealed class RunnerBuyProgress : LotoBangoSqlContainer.IBuyProgress
+{
+    public int buyEndMaisu { set { } }
+
+    public bool buyEndFlg { set { } }
+
+    public bool isApplicationQuit => false;
+}

@@ -105,6 +105,11 @@ public sealed class ChusenShogoManager : Component
 
         switch (state)
         {
+            case ST.WAIT when shogoTask is { IsCompleted: true } && !isApplicationQuit:
+                // The worker gave up (a database error, already rolled back): the panel must not keep counting.
+                shogoTask = null;
+                EndWithFailure();
+                break;
             case ST.AFTER_SHOGO:
                 AfterShogoProcess();
                 break;

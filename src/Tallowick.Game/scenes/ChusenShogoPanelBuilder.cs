@@ -18,6 +18,9 @@ public static class ChusenShogoPanelBuilder
 
     private const float Inset = 36f;
 
+    /// <summary>The welcome panel's deep gold: the bright one is hard to read on the cream window.</summary>
+    private static readonly Color GreatMultiplierColor = Color.FromBytes(0xB8, 0x8A, 0x1A);
+
     public static ChusenShogoManager Build(Transform popups, WorkManager workManager)
     {
         var holder = GameObject.CreateUi("ChusenShogo", popups).RectTransform!;
@@ -30,7 +33,7 @@ public static class ChusenShogoPanelBuilder
         var window = UiFactory.WindowOf(panel);
         manager.txtKaiji = Line(window, "TxtKaiji", "Great Ball", 60, 40, 84, UiPalette.AccentDark);
         manager.txtTousenNum = Line(window, "TxtTousenNum", string.Empty, 58, 132, 80, UiPalette.TextDark);
-        manager.txtGreatMultiplier = Line(window, "TxtGreatMultiplier", string.Empty, 40, 214, 60, UiPalette.Gold);
+        manager.txtGreatMultiplier = Line(window, "TxtGreatMultiplier", string.Empty, 40, 214, 60, GreatMultiplierColor);
 
         var progressBox = UiFactory.CreateRoundedBox(window, "ImgProgress", UiPalette.PanelAlt, 24);
         progressBox.RaycastTarget = false;

@@ -164,4 +164,39 @@ public sealed class DrawTests
         Assert.Equal(salary + ChusenShogoManager.SumPrize(mine), game.Gp.GetMoneyHave());
         game.DeleteData();
     }
+
+    [Fact]
+    public void A_database_error_during_the_check_rolls_everything_back_pays_nothing_and_the_draw_runs_again_later()
+    {
+        var first = DrawGame.AtWork(new MyDate(2000, 1, 19));
+        first.Buy(KAIJI, 2500, 500);
+        // The country rows cannot be written: the check fails at its very end.
+        first.InGame(() => first.Db.ExecuteNonQuery("alter table loto_tousen_summary rename to loto_tousen_summary_away", null));
+        var salary = first.Gp.GetMyJobInfo().salary;
+
+        first.Host.Press("BtnWork");
+        first.RunDraws();
+
+        Assert.Equal(ChusenShogoManager.MSG_SHOGO_FAILED, first.Manager.txtProgress!.Content);
+        Assert.False(first.Manager.IsTransactionSuccess);
+        Assert.Contains(SQLiteKitManager.LOG_TRANSACTION_ROLLBACK, first.Log);
+        Assert.Equal(3000, first.TicketsOfTier(KAIJI, 0));
+        Assert.Equal(-1, first.Read(db => LotoTousenRirekiSqlContainer.GetMichusenTotalLotteryMaisu(KAIJI, db)));
+        Assert.Equal(salary, first.Gp.GetMoneyHave());
+        Assert.Equal(0m, first.InGame(AchievementDataManager.GetTotalPrizeMoneyWonInLottery));
+        var numbers = first.Manager.txtTousenNum!.Content;
+
+        first.InGame(() => first.Db.ExecuteNonQuery("alter table loto_tousen_summary_away rename to loto_tousen_summary", null));
+        using var game = first.Restart();
+        first.Dispose();
+        // The tap of the failed draw was not saved: the player works onto the 20th again.
+        game.Host.Press("BtnWork");
+        game.RunDraws();
+
+        Assert.Equal(numbers, game.Manager.txtTousenNum!.Content);
+        var (mine, _) = game.Results(KAIJI);
+        Assert.Equal((2500, 500), (mine[0].tousenMaisu, mine[0].tousenGreatMaisu));
+        Assert.Equal(salary + ChusenShogoManager.SumPrize(mine), game.Gp.GetMoneyHave());
+        game.DeleteData();
+    }
 }
