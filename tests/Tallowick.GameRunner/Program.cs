@@ -15,6 +15,8 @@ using Tallowick.Game.Shell;
 //   work:N          press the work button N times
 //   pause           send the pause notice (the window lost focus)
 //   leave           go to another scene through the menu bar
+//   quickbuy:N      open the lottery scene, quick-buy N tickets and stop while the worker is storing them
+//   work-until-checking  tap work until the draw's worker is checking, printing the drawn numbers
 // After the script it prints "ready" and waits to be killed.
 if (args.Length < 1)
 {
@@ -105,6 +107,64 @@ foreach (var command in args.Skip(1))
     {
         host.Press("BtnLotteryScene");
         host.RunUntil(() => host.ActiveScene.Name == SceneNames.LotteryScene, 5000);
+    }
+    else if (command.StartsWith("quickbuy:", StringComparison.Ordinal))
+    {
+        var maisu = int.Parse(command[9..], System.Globalization.CultureInfo.InvariantCulture);
+        host.Press("BtnLotteryScene");
+        if (!host.RunUntil(() => host.ActiveScene.Name == SceneNames.LotteryScene, 5000))
+        {
+            Console.Error.WriteLine("The lottery scene did not open.");
+            return 1;
+        }
+
+        host.Step(2);
+        var quickBuy = host.Get<Toggle>("TglQuickBuy");
+        if (!quickBuy.IsOn)
+        {
+            host.Toggle("TglQuickBuy");
+        }
+
+        host.Get<InputField>("InputfBuyMaisu").Text = maisu.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        host.Press("BtnQuickBuy");
+        host.Press("BtnStartBuyLottery");
+
+        // Stop the frame loop while the worker is inside its transaction: nothing commits from here on.
+        var buy = host.Get<LotteryBuyManager>("LotteryBuyManager");
+        if (!host.RunUntil(() => buy.state == LotteryBuyManager.ST.BUYING && buy.buyEndMaisu > 0, 100000))
+        {
+            Console.Error.WriteLine("The purchase never started storing.");
+            return 1;
+        }
+
+        Console.WriteLine("storing " + buy.buyEndMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
+                          + maisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + host.Get<Text>("TxtNowBuyingLottery").Content.Split('\n')[0]);
+    }
+    else if (command == "work-until-checking")
+    {
+        var shogo = host.Get<ChusenShogoManager>("ChusenShogo");
+        for (var i = 0; shogo.State != ChusenShogoManager.ST.SHOGO; i++)
+        {
+            if (i == 40)
+            {
+                Console.Error.WriteLine("No draw check started.");
+                return 1;
+            }
+
+            host.Press("BtnWork");
+            host.Step(1);
+        }
+
+        if (!host.RunUntil(() => shogo.State != ChusenShogoManager.ST.SHOGO || shogo.ShogoSumiMaisu > 0, 100000)
+            || shogo.State != ChusenShogoManager.ST.SHOGO)
+        {
+            Console.Error.WriteLine("The check ended before it could be cut off.");
+            return 1;
+        }
+
+        Console.WriteLine("checking " + shogo.ShogoSumiMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
+                          + shogo.totalMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + shogo.txtProgress!.Content.Split('\n')[0]);
+        Console.WriteLine("drawn " + shogo.tousenInfo.GetInfoStrForDisp() + " x" + shogo.greatMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }
 
