@@ -1,0 +1,71 @@
+using Tallowick.Engine;
+using Tallowick.Game;
+using Tallowick.Game.Core;
+using Tallowick.Game.Db;
+using Tallowick.Game.Shell;
+
+namespace Tallowick.Bench.Lottery;
+
+/// <summary>The real game headless over file-backed services on a fresh data folder, as the game tests run it.</summary>
+internal sealed class BenchGame : IDisposable
+{
+    public BenchGame(string folder, MyDate date)
+    {
+        Folder = folder;
+        var services = GameServices.CreateHeadless(folder, GameSetup.CreatePackedData());
+        var data = new DataFolder(folder);
+        services.Settings = new FileSettingsStore(data, services.Log);
+        services.Credentials = new FileCredentialStore(data, services.Log);
+        Host = new HeadlessHost(services);
+        GameSetup.RegisterScenes(Host.Runtime.SceneManager);
+        InGame(() =>
+        {
+            PlayerPrefsManager.SetAgreementToTermsOfServiceFlg();
+            PlayerPrefsManager.SetTutorialDialogDispFlg();
+            PlayerPrefsManager.SetDateInApp(date);
+        });
+        Host.Runtime.SceneManager.LoadSceneAsync(GameSetup.FirstSceneName);
+        RunUntilScene(SceneNames.WorkScene);
+    }
+
+    public string Folder { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GeneralParam Gp => InGame(Util.GetGeneralParam)!;
+
+    public SQLiteKitManager Db => Gp.GetComponent<SQLiteKitManager>()!;
+
+    public void RunUntilScene(string scene)
+    {
+        if (!Host.RunUntil(() => Host.ActiveScene.Name == scene, 5000))
+        {
+            throw new TimeoutException($"The game showed \"{Host.ActiveScene.Name}\", not \"{scene}\".");
+        }
+
+        Host.Step(2);
+    }
+
+    /// <summary>The schema statements of the game's file, for the floor's file.</summary>
+    public List<string> SchemaStatements() => InGame(() =>
+        Db.ExecuteQuery("select sql from sqlite_master where sql is not null order by rowid", null)!
+            .Rows.Select(r => (string)r["sql"]!).ToList());
+
+    public T InGame<T>(Func<T> read)
+    {
+        using var scope = Host.Runtime.Enter();
+        return read();
+    }
+
+    public void InGame(Action act)
+    {
+        using var scope = Host.Runtime.Enter();
+        act();
+    }
+
+    public void Dispose()
+    {
+        Host.Quit();
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using Tallowick.Engine;
+
+namespace Tallowick.Bench.Lottery;
+
+/// <summary>
+/// Steps the frame loop as fast as it goes, each frame told the real time the one before took, and
+/// keeps the longest frame step seen.
+/// </summary>
+internal sealed class FrameClock(HeadlessHost host)
+{
+    private const float MIN_FRAME = 1e-4f;
+
+    private readonly Stopwatch frame = new();
+
+    public double LongestMs { get; private set; }
+
+    public int Frames { get; private set; }
+
+    /// <summary>What the game was doing when the longest frame step began.</summary>
+    public string LongestWhat { get; private set; } = "";
+
+    /// <summary>Tells what the game is doing before each frame, to name the longest one.</summary>
+    public Func<string> Describe { get; init; } = () => "";
+
+    /// <summary>Runs one piece of frame-loop work (a frame, a press) and counts it as a frame step.</summary>
+    public void Timed(Action work, string what)
+    {
+        frame.Restart();
+        work();
+        var ms = frame.Elapsed.TotalMilliseconds;
+        if (ms > LongestMs)
+        {
+            LongestMs = ms;
+            LongestWhat = what + " (frame " + (Frames + 1) + ")";
+        }
+
+        Frames++;
+        host.FrameTime = Math.Max(MIN_FRAME, (float)(ms / 1000));
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds after a frame.</summary>
+    public void RunUntil(Func<bool> done, int maxFrames = 10_000_000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            Timed(() => host.Step(1), Describe());
+            if (done())
+            {
+                return;
+            }
+        }
+
+        throw new TimeoutException("The game did not get there within " + maxFrames + " frames.");
+    }
+}

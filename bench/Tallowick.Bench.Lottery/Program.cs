@@ -1,0 +1,199 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tallowick.Bench.Lottery;
+using Tallowick.Engine;
+using Tallowick.Game.Core;
+using Tallowick.Game.Db;
+using Tallowick.Game.Lottery;
+using Tallowick.Game.Shell;
+
+// The real game headless: a 30,000-ticket quick buy from the confirm press to the money being charged,
+// and the check of a draw holding 300,000 tickets from the tap onto the 20th to the check's commit,
+// each with the frame loop stepping as fast as it goes, against raw SQLite doing the same rows with
+// reused statements in one transaction, in the same process.
+const int BUY_MAISU = 30_000;
+const int CHECK_MAISU = 300_000;
+const int KAIJI = 20000120;
+var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
+
+var root = Path.Combine(Path.GetTempPath(), "tallowick-bench-lottery-" + Guid.NewGuid().ToString("N"));
+var buys = new List<Run>();
+var checks = new List<Run>();
+try
+{
+    // Round 0 warms everything up and is not counted.
+    for (var round = 0; round <= rounds; round++)
+    {
+        var buy = Purchase(Path.Combine(root, "buy" + round));
+        var check = DrawCheck(Path.Combine(root, "check" + round));
+        if (round > 0)
+        {
+            buys.Add(buy);
+            checks.Add(check);
+        }
+
+        Directory.Delete(root, recursive: true);
+    }
+
+    Console.WriteLine($"{rounds} rounds after one warm-up; medians of the times and of the per-round ratios");
+    Console.WriteLine("floor: raw SQLitePCLRaw, statements prepared once and reused, one transaction, same schema, fresh file");
+    Print($"quick buy of {BUY_MAISU:N0} tickets: confirm press to money charged (prepare, store, commit)", BUY_MAISU, buys, 1.3);
+    Print($"check of a draw holding {CHECK_MAISU:N0} tickets: tap onto the 20th to the check's commit", CHECK_MAISU, checks, 1.5);
+}
+finally
+{
+    if (Directory.Exists(root))
+    {
+        Directory.Delete(root, recursive: true);
+    }
+}
+
+Run Purchase(string folder)
+{
+    Run run;
+    using (var game = new BenchGame(Path.Combine(folder, "game"), new MyDate(2000, 1, 1)))
+    {
+        var host = game.Host;
+        game.InGame(() => game.Gp.AddMoney(BUY_MAISU * 10m));
+        host.Press("BtnLotteryScene");
+        game.RunUntilScene(SceneNames.LotteryScene);
+        if (!host.Get<Toggle>("TglQuickBuy").IsOn)
+        {
+            host.Toggle("TglQuickBuy");
+        }
+
+        host.Get<InputField>("InputfBuyMaisu").Text = BUY_MAISU.ToString(CultureInfo.InvariantCulture);
+        host.Press("BtnQuickBuy");
+        var manager = host.Get<LotteryBuyManager>("LotteryBuyManager");
+        var before = game.InGame(() => game.Gp.GetMoneyHave());
+
+        var clock = new FrameClock(host) { Describe = () => manager.state.ToString() };
+        var watch = Stopwatch.StartNew();
+        clock.Timed(() => host.Press("BtnStartBuyLottery"), "confirm press");
+        clock.RunUntil(() => manager.state == LotteryBuyManager.ST.WAIT);
+        var ms = watch.Elapsed.TotalMilliseconds;
+
+        var charged = before - game.InGame(() => game.Gp.GetMoneyHave());
+        var stored = game.InGame(() => LotoBangoSqlContainer.GetLotoMaisu(game.Gp.CreateKaijiFromChusenbi(), game.Db));
+        if (charged <= 0 || stored != BUY_MAISU)
+        {
+            throw new InvalidOperationException($"The purchase did not go through: {stored} tickets stored, {charged} charged.");
+        }
+
+        var schema = game.SchemaStatements();
+        var tickets = game.InGame(() => QuickPicks(BUY_MAISU));
+        Directory.CreateDirectory(Path.Combine(folder, "floor"));
+        using var floor = new RawFloor(Path.Combine(folder, "floor", SQLiteKitManager.DB_FILE_NAME), schema);
+        var floorMs = Time(() => floor.InsertTickets(KAIJI, tickets));
+        run = new Run(ms, floorMs, clock.LongestMs, clock.LongestWhat, clock.Frames);
+    }
+
+    return run;
+}
+
+Run DrawCheck(string folder)
+{
+    Run run;
+    using (var game = new BenchGame(Path.Combine(folder, "game"), new MyDate(2000, 1, 19)))
+    {
+        var host = game.Host;
+        var tickets = game.InGame(() => QuickPicks(CHECK_MAISU));
+        game.InGame(() =>
+        {
+            var db = game.Db;
+            if (!LotoBangoSqlContainer.BuyLoto(db, tickets.Count, KAIJI, new UnwatchedBuy(), tickets))
+            {
+                throw new InvalidOperationException("The draw's tickets could not be stored.");
+            }
+
+            db.TransactionCommit();
+        });
+        Directory.CreateDirectory(Path.Combine(folder, "floor"));
+        using var floor = new RawFloor(Path.Combine(folder, "floor", SQLiteKitManager.DB_FILE_NAME), game.SchemaStatements());
+        floor.InsertTickets(KAIJI, tickets);
+
+        var shogo = host.Get<ChusenShogoManager>("ChusenShogo");
+        var clock = new FrameClock(host) { Describe = () => shogo.State.ToString() };
+        var seen = false;
+        var watch = Stopwatch.StartNew();
+        clock.Timed(() => host.Press("BtnWork"), "work tap");
+        clock.RunUntil(() =>
+        {
+            seen |= shogo.State is ChusenShogoManager.ST.SHOGO or ChusenShogoManager.ST.AFTER_SHOGO;
+            return seen && shogo.State == ChusenShogoManager.ST.WAIT;
+        });
+        var ms = watch.Elapsed.TotalMilliseconds;
+        if (shogo.ShogoSumiMaisu != CHECK_MAISU)
+        {
+            throw new InvalidOperationException($"The check covered {shogo.ShogoSumiMaisu} tickets, not {CHECK_MAISU}.");
+        }
+
+        var drawn = game.InGame(() => QuickPicks(1)[0]);
+        var floorChecked = 0;
+        var floorMs = Time(() => floorChecked = floor.CheckTickets(KAIJI, drawn));
+        if (floorChecked != CHECK_MAISU)
+        {
+            throw new InvalidOperationException($"The floor checked {floorChecked} tickets, not {CHECK_MAISU}.");
+        }
+
+        run = new Run(ms, floorMs, clock.LongestMs, clock.LongestWhat, clock.Frames);
+    }
+
+    return run;
+}
+
+// Quick picks as the game makes them (its random generator lives on the frame loop's thread).
+static List<LotteryInfo> QuickPicks(int count)
+{
+    var tickets = new List<LotteryInfo>(count);
+    for (var i = 0; i < count; i++)
+    {
+        var t = new LotteryInfo();
+        t.SetQuickNum();
+        t.SetGreatBet(i % 4 == 3);
+        tickets.Add(t);
+    }
+
+    return tickets;
+}
+
+static void Print(string what, int rows, List<Run> runs, double goal)
+{
+    var g = Median(runs.Select(r => r.GameMs));
+    var f = Median(runs.Select(r => r.FloorMs));
+    var ratio = Median(runs.Select(r => r.GameMs / r.FloorMs));
+    var longest = runs.Max(r => r.LongestFrameMs);
+    Console.WriteLine(what);
+    Console.WriteLine($"  game : {g,8:F1} ms  {rows / g * 1000,11:N0} rows/s  ({Median(runs.Select(r => (double)r.Frames)):N0} frames)");
+    Console.WriteLine($"  floor: {f,8:F1} ms  {rows / f * 1000,11:N0} rows/s");
+    Console.WriteLine($"  ratio: {ratio:F2}x  (goal {goal:F2}x or less)");
+    Console.WriteLine($"  longest frame step: {longest:F1} ms over all rounds, per round {string.Join(", ", runs.Select(r => r.LongestFrameMs.ToString("F1", CultureInfo.InvariantCulture)))}  (goal 50 ms or less)");
+    Console.WriteLine($"  longest step began in: {string.Join(", ", runs.Select(r => r.LongestWhat))}");
+}
+
+static double Time(Action work)
+{
+    var watch = Stopwatch.StartNew();
+    work();
+    return watch.Elapsed.TotalMilliseconds;
+}
+
+static double Median(IEnumerable<double> values)
+{
+    var sorted = values.Order().ToList();
+    var mid = sorted.Count / 2;
+    return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
+}
+
+/// <summary>One round: the game's time, the floor's, and the longest frame step while the game ran.</summary>
+internal readonly record struct Run(double GameMs, double FloorMs, double LongestFrameMs, string LongestWhat, int Frames);
+
+/// <summary>Stores the draw's tickets before the timing starts; nobody watches it.</summary>
+internal sealed class UnwatchedBuy : LotoBangoSqlContainer.IBuyProgress
+{
+    public int buyEndMaisu { set { } }
+
+    public bool buyEndFlg { set { } }
+
+    public bool isApplicationQuit => false;
+}
