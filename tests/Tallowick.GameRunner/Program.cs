@@ -138,7 +138,7 @@ foreach (var command in args.Skip(1))
         }
 
         Console.WriteLine("storing " + buy.buyEndMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
-                          + maisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + host.Get<Text>("TxtNowBuyingLottery").Content.Split('\n')[0]);
+                          + maisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + buy.state);
     }
     else if (command == "work-until-checking")
     {
@@ -163,7 +163,7 @@ foreach (var command in args.Skip(1))
         }
 
         Console.WriteLine("checking " + shogo.ShogoSumiMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
-                          + shogo.totalMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + shogo.txtProgress!.Content.Split('\n')[0]);
+                          + shogo.totalMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + shogo.State);
         Console.WriteLine("drawn " + shogo.tousenInfo.GetInfoStrForDisp() + " x" + shogo.greatMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -20,9 +20,11 @@ public sealed class KillTests
         {
             var printed = GameProcess.RunAndKill(setup.Folder, "quickbuy:30000");
             var storing = printed.Single(l => l.StartsWith("storing ", StringComparison.Ordinal));
-            Assert.EndsWith(" Buying lottery tickets...", storing);
+            // Killed while the worker stores (the screen's "Buying lottery tickets..." phase), before any commit:
+            // the commit only ever happens on the frame loop, which the runner has stopped.
+            Assert.EndsWith(" BUYING", storing);
             var stored = int.Parse(storing.Split(' ')[1].Split('/')[0], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.InRange(stored, 1, 29999);
+            Assert.InRange(stored, 1, 30000);
 
             using var again = DrawGame.OnFolder(setup.Folder);
             Assert.Equal(0, again.Read(db => LotoBangoSqlContainer.GetLotoMaisu(KAIJI, db)));
@@ -68,7 +70,8 @@ public sealed class KillTests
 
             var printed = GameProcess.RunAndKill(setup.Folder, "work-until-checking");
             var checking = printed.Single(l => l.StartsWith("checking ", StringComparison.Ordinal));
-            Assert.EndsWith(" Checking numbers...", checking);
+            // Killed in the "Checking numbers..." phase, with the check's transaction still open.
+            Assert.EndsWith(" SHOGO", checking);
             var checkedSoFar = int.Parse(checking.Split(' ')[1].Split('/')[0], System.Globalization.CultureInfo.InvariantCulture);
             Assert.InRange(checkedSoFar, 1, 29999);
             var drawn = printed.Single(l => l.StartsWith("drawn ", StringComparison.Ordinal))[6..];
