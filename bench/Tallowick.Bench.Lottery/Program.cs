@@ -85,7 +85,7 @@ Run Purchase(string folder)
         Directory.CreateDirectory(Path.Combine(folder, "floor"));
         using var floor = new RawFloor(Path.Combine(folder, "floor", SQLiteKitManager.DB_FILE_NAME), schema);
         var floorMs = Time(() => floor.InsertTickets(KAIJI, tickets));
-        run = new Run(ms, floorMs, clock.LongestMs, clock.LongestWhat, clock.Frames);
+        run = new Run(ms, floorMs, floor.LastCommitMs, clock.LongestMs, clock.LongestWhat, clock.Frames);
     }
 
     return run;
@@ -117,12 +117,24 @@ Run DrawCheck(string folder)
         var seen = false;
         var watch = Stopwatch.StartNew();
         clock.Timed(() => host.Press("BtnWork"), "work tap");
+        double checkingAt = 0, checkedAt = 0;
         clock.RunUntil(() =>
         {
-            seen |= shogo.State is ChusenShogoManager.ST.SHOGO or ChusenShogoManager.ST.AFTER_SHOGO;
+            if (!seen && shogo.State is ChusenShogoManager.ST.SHOGO or ChusenShogoManager.ST.AFTER_SHOGO)
+            {
+                seen = true;
+                checkingAt = watch.Elapsed.TotalMilliseconds;
+            }
+
+            if (checkedAt == 0 && shogo.State == ChusenShogoManager.ST.AFTER_SHOGO)
+            {
+                checkedAt = watch.Elapsed.TotalMilliseconds;
+            }
+
             return seen && shogo.State == ChusenShogoManager.ST.WAIT;
         });
         var ms = watch.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"  check round: worker checking from {checkingAt:F0} ms, done by {checkedAt:F0} ms, committed by {ms:F0} ms");
         if (shogo.ShogoSumiMaisu != CHECK_MAISU)
         {
             throw new InvalidOperationException($"The check covered {shogo.ShogoSumiMaisu} tickets, not {CHECK_MAISU}.");
@@ -136,7 +148,7 @@ Run DrawCheck(string folder)
             throw new InvalidOperationException($"The floor checked {floorChecked} tickets, not {CHECK_MAISU}.");
         }
 
-        run = new Run(ms, floorMs, clock.LongestMs, clock.LongestWhat, clock.Frames);
+        run = new Run(ms, floorMs, floor.LastCommitMs, clock.LongestMs, clock.LongestWhat, clock.Frames);
     }
 
     return run;
@@ -166,6 +178,7 @@ static void Print(string what, int rows, List<Run> runs, double goal)
     Console.WriteLine(what);
     Console.WriteLine($"  game : {g,8:F1} ms  {rows / g * 1000,11:N0} rows/s  ({Median(runs.Select(r => (double)r.Frames)):N0} frames)");
     Console.WriteLine($"  floor: {f,8:F1} ms  {rows / f * 1000,11:N0} rows/s");
+    Console.WriteLine($"         of which its COMMIT alone {Median(runs.Select(r => r.FloorCommitMs)),6:F1} ms");
     Console.WriteLine($"  ratio: {ratio:F2}x  (goal {goal:F2}x or less)");
     Console.WriteLine($"  longest frame step: {longest:F1} ms over all rounds, per round {string.Join(", ", runs.Select(r => r.LongestFrameMs.ToString("F1", CultureInfo.InvariantCulture)))}  (goal 50 ms or less)");
     Console.WriteLine($"  longest step began in: {string.Join(", ", runs.Select(r => r.LongestWhat))}");
@@ -186,7 +199,7 @@ static double Median(IEnumerable<double> values)
 }
 
 /// <summary>One round: the game's time, the floor's, and the longest frame step while the game ran.</summary>
-internal readonly record struct Run(double GameMs, double FloorMs, double LongestFrameMs, string LongestWhat, int Frames);
+internal readonly record struct Run(double GameMs, double FloorMs, double FloorCommitMs, double LongestFrameMs, string LongestWhat, int Frames);
 
 /// <summary>Stores the draw's tickets before the timing starts; nobody watches it.</summary>
 internal sealed class UnwatchedBuy : LotoBangoSqlContainer.IBuyProgress

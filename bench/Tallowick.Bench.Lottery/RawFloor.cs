@@ -17,6 +17,9 @@ internal sealed class RawFloor : IDisposable
 
     private readonly sqlite3 db;
 
+    /// <summary>How long the last COMMIT took on its own: what a commit of those rows costs whichever thread runs it.</summary>
+    public double LastCommitMs { get; private set; }
+
     public RawFloor(string path, IEnumerable<string> schema)
     {
         Batteries_V2.Init();
@@ -58,7 +61,9 @@ internal sealed class RawFloor : IDisposable
         }
 
         raw.sqlite3_finalize(stmt);
+        var commit = System.Diagnostics.Stopwatch.StartNew();
         Check(raw.sqlite3_exec(db, "COMMIT"));
+        LastCommitMs = commit.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>
@@ -127,7 +132,9 @@ internal sealed class RawFloor : IDisposable
 
         raw.sqlite3_finalize(page);
         raw.sqlite3_finalize(update);
+        var commit = System.Diagnostics.Stopwatch.StartNew();
         Check(raw.sqlite3_exec(db, "COMMIT"));
+        LastCommitMs = commit.Elapsed.TotalMilliseconds;
         return checkedCount;
     }
 
