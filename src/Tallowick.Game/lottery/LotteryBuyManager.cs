@@ -45,6 +45,7 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
     public bool initFlg;
     public Button? btnClosePanelNowBuyingLottery;
     public int prepareNum;
+    public LotteryBuySelfManager? lotteryBuySelfManager;
 
     /// <summary>The hand-picked tickets waiting to be bought; the hand-pick panel fills it.</summary>
     public List<LotteryInfo>? lotteryBuySelfList;
@@ -344,6 +345,7 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
             return;
         }
 
+        lotteryBuySelfManager?.ClosePanelBuySelf();
         var text = new StringBuilder("Finish buying lottery tickets.");
         foreach (var info in lotteryList)
         {

@@ -34,6 +34,11 @@ public sealed class LotterySceneBuilder : ISceneBuilder
         buy.tglGreatBet = manager.tglGreatBet;
         yield return 0.7f;
 
+        // Under the confirmation and progress panels, which open over it.
+        var self = LotteryBuySelfPanelBuilder.Build(layout.Popups.Transform, manager);
+        manager.selfBuyBtn!.OnClick.AddListener(self.OpenPanelBuySelf);
+        buy.lotteryBuySelfManager = self;
+        buy.lotteryBuySelfList = self.GetBuyLotteryList();
         BuildConfirmPanel(layout.Popups.Transform, manager, buy);
         BuildProgressPanel(layout.Popups.Transform, buy);
         yield return 1f;

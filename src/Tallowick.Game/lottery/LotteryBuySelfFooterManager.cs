@@ -1,0 +1,9 @@
+using Tallowick.Engine;
+
+namespace Tallowick.Game.Lottery;
+
+/// <summary>The hand-pick panel's Great Bet row.</summary>
+public sealed class LotteryBuySelfFooterManager : Component
+{
+    public Toggle? tglGreatBet;
+}
