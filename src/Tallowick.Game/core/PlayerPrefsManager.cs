@@ -41,6 +41,9 @@ public static class PlayerPrefsManager
     public const string SK_NEXT_SUPER_LIKE_OK_DATETIME = "SK_NEXT_SUPER_LIKE_OK_DATETIME";
     public const string SK_UPLOAD_ROOM_INFO_STR = "SK_UPLOAD_ROOM_INFO_STR";
 
+    /// <summary>The latest draw whose prize has been paid (0 before the first): kept beside the money so both are saved together.</summary>
+    public const string SK_LAST_PAID_KAIJI = "SK_LAST_PAID_KAIJI";
+
     /// <summary>The stored date-times start here until the game writes its first.</summary>
     public const string DEFAULT_DATE_TIME = "2000/1/1 0:00:00";
 
@@ -163,6 +166,10 @@ public static class PlayerPrefsManager
     public static string GetUploadRoomInfoStr() => Store.GetString(SK_UPLOAD_ROOM_INFO_STR, "");
 
     public static void SetUploadRoomInfoStr(string uploadRoomInfoStr) => Store.SetString(SK_UPLOAD_ROOM_INFO_STR, uploadRoomInfoStr);
+
+    public static int GetLastPaidKaiji() => Store.GetInt(SK_LAST_PAID_KAIJI, 0);
+
+    public static void SetLastPaidKaiji(int kaiji) => Store.SetInt(SK_LAST_PAID_KAIJI, kaiji);
 
     /// <summary>The stored room pose: position x and z, camera pitch and heading (degrees).</summary>
     public static (float PosX, float PosZ, float RotX, float RotY) GetPlayerPosRotInRoom() => (

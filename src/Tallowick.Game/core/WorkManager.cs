@@ -32,19 +32,7 @@ public sealed class WorkManager : Component
     {
         generalParam = Util.GetGeneralParam();
         seManager = Util.GetSeManager();
-        if (bgmAs != null)
-        {
-            bgmAs.Clip = generalParam?.GetComponent<BgmManager>()?.bgmWork;
-            bgmAs.Loop = true;
-            if (PlayerPrefsManager.GetBgmFlg())
-            {
-                bgmAs.Play();
-            }
-            else
-            {
-                bgmAs.Stop();
-            }
-        }
+        SceneMusic.StartWorkMusic(bgmAs, generalParam);
     }
 
     protected override void Update()

@@ -57,19 +57,7 @@ public sealed partial class LotterySceneManager : Component
 
         // Restoring the switches above does not fire their handlers when nothing changed; show the parts either way.
         ShowQuickBuyParts();
-        if (bgmAs != null)
-        {
-            bgmAs.Clip = generalParam?.GetComponent<BgmManager>()?.bgmWork;
-            bgmAs.Loop = true;
-            if (PlayerPrefsManager.GetBgmFlg())
-            {
-                bgmAs.Play();
-            }
-            else
-            {
-                bgmAs.Stop();
-            }
-        }
+        SceneMusic.StartWorkMusic(bgmAs, generalParam);
 
         soundFlg = true;
     }

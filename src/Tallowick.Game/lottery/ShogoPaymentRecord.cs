@@ -11,14 +11,12 @@ namespace Tallowick.Game.Lottery;
 /// </summary>
 internal static class ShogoPaymentRecord
 {
-    public const string SK_LAST_PAID_KAIJI = "SK_LAST_PAID_KAIJI";
-
     private const string DELETE_ZENTAI_QUERY = "delete from loto_tousen_summary where kaiji = :kaiji";
 
     /// <summary>The latest draw whose prize has been paid, or 0 before the first.</summary>
-    public static int GetLastPaidKaiji() => SettingsAccess.Store.GetInt(SK_LAST_PAID_KAIJI, 0);
+    public static int GetLastPaidKaiji() => PlayerPrefsManager.GetLastPaidKaiji();
 
-    public static void SetLastPaidKaiji(int kaiji) => SettingsAccess.Store.SetInt(SK_LAST_PAID_KAIJI, kaiji);
+    public static void SetLastPaidKaiji(int kaiji) => PlayerPrefsManager.SetLastPaidKaiji(kaiji);
 
     public static bool IsPaid(int kaiji) => GetLastPaidKaiji() >= kaiji;
 
