@@ -18,8 +18,10 @@ public static class WinnersViewPanelBuilder
     public const float CaptionFontSize = 46f;
     public const float RowFontSize = 42f;
 
-    private const float Inset = 18f;
     private const float TextInset = 24f;
+
+    /// <summary>Narrow, so the country's counts (up to eight digits) fit their column.</summary>
+    private const float ColumnInset = 18f;
 
     /// <summary>The welcome panel's deep gold: the bright one is hard to read on the cream background.</summary>
     private static readonly Color GreatMultiplierColor = Color.FromBytes(0xB8, 0x8A, 0x1A);
@@ -30,10 +32,11 @@ public static class WinnersViewPanelBuilder
         holder.Stretch();
         var manager = holder.GameObject.AddComponent<WinnersViewListManager>();
 
-        var panel = UiFactory.CreateRoundedBox(area, "PanelWinningNumbers", UiPalette.Panel, 28);
-        panel.RectTransform.Stretch();
-        var scroll = UiFactory.CreateScrollView(panel.Transform, "ScrollWinners", UiPalette.Panel);
-        ((RectTransform)scroll.Transform).Stretch(Inset, Inset, Inset, Inset);
+        // The same ground as the ticket list it takes turns with.
+        var panel = GameObject.CreateUi("PanelWinningNumbers", area).RectTransform!;
+        panel.Stretch();
+        var scroll = UiFactory.CreateScrollView(panel, "ScrollWinners", UiPalette.PanelAlt);
+        ((RectTransform)scroll.Transform).Stretch();
         var content = scroll.Content!;
         manager.scrollContentWinners = content;
 
@@ -87,9 +90,9 @@ public static class WinnersViewPanelBuilder
     {
         var back = Template(content, "prefabWinnersResult", ResultHeight);
         var holder = back.GameObject.AddComponent<WinnersViewListItemHolder>();
-        holder.txtToukyu = RowText(back.Transform, "TxtToukyu", TextAnchor.MiddleLeft, UiPalette.TextDark, 0f, 0.25f);
-        holder.txtMaisu = RowText(back.Transform, "TxtMaisu", TextAnchor.MiddleRight, UiPalette.TextDark, 0.25f, 0.5f);
-        holder.txtPrize = RowText(back.Transform, "TxtPrize", TextAnchor.MiddleRight, UiPalette.AccentDark, 0.5f, 1f);
+        holder.txtToukyu = RowText(back.Transform, "TxtToukyu", TextAnchor.MiddleLeft, UiPalette.TextDark, 0f, 0.22f);
+        holder.txtMaisu = RowText(back.Transform, "TxtMaisu", TextAnchor.MiddleRight, UiPalette.TextDark, 0.22f, 0.54f);
+        holder.txtPrize = RowText(back.Transform, "TxtPrize", TextAnchor.MiddleRight, UiPalette.AccentDark, 0.54f, 1f);
         return back.GameObject;
     }
 
@@ -116,7 +119,7 @@ public static class WinnersViewPanelBuilder
     private static Text RowText(Transform row, string name, TextAnchor anchor, Color color, float from, float to)
     {
         var text = Label(row, name, string.Empty, RowFontSize, anchor, color);
-        var rt = text.RectTransform.Stretch(TextInset, 4, TextInset, 4);
+        var rt = text.RectTransform.Stretch(ColumnInset, 4, ColumnInset, 4);
         rt.AnchorMin = new Vector2(from, 0);
         rt.AnchorMax = new Vector2(to, 1);
         return text;

@@ -16,6 +16,9 @@ internal sealed class WinnersViewScreen
     // A build position the game does not use.
     private const int SCENE_INDEX = 20;
 
+    /// <summary>As wide as the lottery scene's ticket-list body, which the view shares.</summary>
+    public const float AREA_WIDTH = 976f;
+
     private WinnersViewScreen(DrawGame game, WinnersViewPanel view)
     {
         Game = game;
@@ -41,7 +44,9 @@ internal sealed class WinnersViewScreen
         scenes.Register(SCENE_INDEX, new DelegateSceneBuilder(SCENE, _ =>
         {
             var layout = PlaySceneLayout.Build(SceneNames.LotteryScene);
-            built = WinnersViewPanelBuilder.Build(layout.Content);
+            var area = GameObject.CreateUi("WinnersArea", layout.Content).RectTransform!;
+            area.Place(new System.Numerics.Vector2(0.5f, 0.5f), AREA_WIDTH, 1280);
+            built = WinnersViewPanelBuilder.Build(area);
             whileBuilding?.Invoke(built.Manager);
         }));
         scenes.LoadSceneAsync(SCENE);

@@ -31,7 +31,7 @@ public sealed class WinnersViewTests
         (arr[0].zentaiTousenMaisu, arr[0].zentaiGreatMaisu) = (41000000, 3500000);
         (arr[1].zentaiTousenMaisu, arr[1].zentaiTousenPrize) = (0, 0);
         (arr[3].zentaiTousenMaisu, arr[3].zentaiTousenPrize, arr[3].zentaiGreatMaisu, arr[3].zentaiGreatPrize) = (52, 1040000, 4, 480000);
-        (arr[9].zentaiTousenMaisu, arr[9].zentaiTousenPrize, arr[9].zentaiGreatMaisu, arr[9].zentaiGreatPrize) = (1234567, 2469134, 98765, 592590);
+        (arr[9].zentaiTousenMaisu, arr[9].zentaiTousenPrize, arr[9].zentaiGreatMaisu, arr[9].zentaiGreatPrize) = (14800000, 29600000, 98765, 592590);
         return arr;
     }
 
@@ -63,7 +63,7 @@ public sealed class WinnersViewTests
         Assert.Equal(["Jackpot", "0", "C 0"], WinnersViewScreen.Texts(all[0]));
         Assert.Equal(["2nd\nGB", "0\n0", "C 0\nC 0"], WinnersViewScreen.Texts(all[1]));
         Assert.Equal(["3rd\nGB", "52\n4", "C 1,040,000\nC 480,000"], WinnersViewScreen.Texts(all[2]));
-        Assert.Equal(["9th\nGB", "1,234,567\n98,765", "C 2,469,134\nC 592,590"], WinnersViewScreen.Texts(all[8]));
+        Assert.Equal(["9th\nGB", "14,800,000\n98,765", "C 29,600,000\nC 592,590"], WinnersViewScreen.Texts(all[8]));
         Assert.DoesNotContain(all.SelectMany(WinnersViewScreen.Texts), s => s.Contains(G, StringComparison.Ordinal));
         Assert.Equal(["Next\nJackpot", string.Empty, "C 40,000,000"], WinnersViewScreen.Texts(view.Manager.nextJackpotHolder!));
     }
@@ -182,6 +182,7 @@ public sealed class WinnersViewTests
             foreach (var text in row.GameObject.GetComponentsInChildren<Text>())
             {
                 Assert.True(text.PreferredHeight <= text.RectTransform.Height, $"{row.Name}: \"{text.Content}\" is taller than its row");
+                Assert.True(text.PreferredWidth <= text.RectTransform.Width, $"{row.Name}: \"{text.Content}\" is wider than its column");
             }
 
             bottom += row.SizeDelta.Y;
