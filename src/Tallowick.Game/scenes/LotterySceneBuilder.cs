@@ -30,9 +30,13 @@ public sealed class LotterySceneBuilder : ISceneBuilder
 
         var top = BuildStatus(layout.Content, manager, 0);
         top = BuildDraw(layout.Content, manager, rule, top + CardGap);
-        BuildBuyCard(layout.Content, manager, buy, top + CardGap);
+        top = BuildBuyCard(layout.Content, manager, buy, top + CardGap);
         buy.tglGreatBet = manager.tglGreatBet;
         yield return 0.7f;
+
+        // Under the buying panels; the discard panels open over it.
+        var list = LotteryViewListPanelBuilder.Build(layout.Popups.Transform, manager);
+        BuildMyTicketsButton(layout.Content, list, top + CardGap);
 
         // Under the confirmation and progress panels, which open over it.
         var self = LotteryBuySelfPanelBuilder.Build(layout.Popups.Transform, manager);
@@ -81,7 +85,7 @@ public sealed class LotterySceneBuilder : ISceneBuilder
         return top + height;
     }
 
-    private static void BuildBuyCard(RectTransform content, LotterySceneManager manager, LotteryBuyManager buy, float top)
+    private static float BuildBuyCard(RectTransform content, LotterySceneManager manager, LotteryBuyManager buy, float top)
     {
         const float height = 754f;
         var card = Card(content, "BuyCard", top, height);
@@ -120,6 +124,15 @@ public sealed class LotterySceneBuilder : ISceneBuilder
         ((RectTransform)self.Transform).Place(new Vector2(0.5f, 0), 940, 120, new Vector2(0, 40));
         Gold(self);
         manager.selfBuyBtn = self;
+        return top + height;
+    }
+
+    /// <summary>Opens the ticket list on the next draw.</summary>
+    private static void BuildMyTicketsButton(RectTransform content, LotteryViewListManager list, float top)
+    {
+        var button = UiFactory.CreateButton(content, "BtnDispLotteryList", "My tickets");
+        ((RectTransform)button.Transform).TopRow(top, 124, Margin, Margin);
+        button.OnClick.AddListener(list.DispLotteryList);
     }
 
     private static void BuildConfirmPanel(Transform popups, LotterySceneManager manager, LotteryBuyManager buy)

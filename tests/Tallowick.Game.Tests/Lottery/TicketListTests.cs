@@ -1,0 +1,228 @@
+using Tallowick.Engine;
+using Tallowick.Game.Core;
+using Tallowick.Game.Lottery;
+
+namespace Tallowick.Game.Tests.Lottery;
+
+public class TicketListTests
+{
+    // 5 February 2000: January's draw is past, the next draw is 20 February.
+    private static readonly MyDate February = new(2000, 2, 5);
+    private const int JANUARY = 20000120;
+    private const int FEBRUARY = 20000220;
+
+    [Theory]
+    [InlineData(20201220, "2020/12/20")]
+    [InlineData(20000120, "2000/01/20")]
+    [InlineData(21000320, "2100/03/20")]
+    public void The_draw_date_is_cut_from_the_draw_number(int kaiji, string expected) =>
+        Assert.Equal(expected, LotteryViewListManager.GetChusenbiFromKaiji(kaiji));
+
+    [Fact]
+    public void A_draw_without_tickets_shows_0_tickets_an_empty_list_and_asks_for_no_page()
+    {
+        using var game = TicketListGame.Open(February);
+
+        game.OpenList();
+        for (var i = 0; i < 3; i++)
+        {
+            game.DragUp();
+        }
+
+        Assert.True(game.List.panelLotteryList!.ActiveSelf);
+        Assert.Equal("0 tickets", game.Header);
+        Assert.Equal("2000/02/20", game.KaijiText);
+        Assert.Empty(game.ShownRows());
+        Assert.Equal(0f, game.List.scrollContent!.Height);
+        Assert.Equal(0, game.List.PagesRequested);
+        Assert.True(game.List.noMoreDataFlg);
+        Assert.Contains("positive_general", game.Audio.Played);
+    }
+
+    [Fact]
+    public void The_next_draw_shows_plain_tickets_newest_first_without_the_winners_switch_next_or_discard_and_switches_to_the_list()
+    {
+        var bought = new[] { TicketListGame.Ticket(7, 1, 2, 3, 4, 5), TicketListGame.Ticket(24, 10, 20, 30, 40, 68) };
+        bought[1].SetGreatBet(true);
+        using var game = TicketListGame.Open(February, g =>
+        {
+            g.SeedCheckedDraw(JANUARY, [TicketListGame.Losing()]);
+            g.Buy(FEBRUARY, bought);
+        });
+
+        // Leave the list on January's winners, then come back to the next draw.
+        game.OpenList();
+        game.Host.Press("BtnPrevKaiji");
+        game.Host.Toggle("TglWinningNumbers");
+        Assert.True(game.Scene.panelWinningNumbers!.ActiveSelf);
+        game.Host.Press("BtnNextKaiji");
+
+        Assert.Equal("2000/02/20", game.KaijiText);
+        Assert.Equal("2 tickets", game.Header);
+        Assert.Equal(
+            [("10 20 30 40 68 <color=\"#a60\">24</color> GB", ""), ("01 02 03 04 05 <color=\"#a60\">07</color>", "")],
+            game.ShownRows());
+        Assert.False(game.List.hasChusenDone);
+        Assert.False(game.List.tglWinningNumbers!.GameObject.ActiveSelf);
+        Assert.False(game.List.btnNextKaiji!.GameObject.ActiveSelf);
+        Assert.False(game.List.btnDiscardLottery!.GameObject.ActiveSelf);
+        Assert.True(game.List.btnPrevKaiji!.GameObject.ActiveSelf);
+        Assert.False(game.Scene.tglViewWinningNumbers!.IsOn);
+        Assert.True(game.Scene.panelViewLotteryList!.ActiveSelf);
+        Assert.False(game.Scene.panelWinningNumbers!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_checked_draw_shows_matched_numbers_in_colour_and_the_tier_texts()
+    {
+        using var game = TicketListGame.Open(February, g => g.SeedCheckedDraw(JANUARY,
+        [
+            TicketListGame.Losing(),
+            TicketListGame.Ticket(1, 1, 2, 3, 4, 6),
+            TicketListGame.Ticket(9, 1, 2, 3, 4, 5),
+        ]));
+
+        game.OpenList();
+        game.Host.Press("BtnPrevKaiji");
+
+        Assert.Equal("2000/01/20", game.KaijiText);
+        Assert.Equal("3 tickets", game.Header);
+        const string C = "<color=\"#c40\">";
+        Assert.Equal(
+            [
+                ($"{C}01 </color>{C}02 </color>{C}03 </color>{C}04 </color>{C}05 </color><color=\"#a60\">09</color>", "2nd"),
+                ($"{C}01 </color>{C}02 </color>{C}03 </color>{C}04 </color>06 <color=\"#f40\">01</color>", "3rd"),
+                ("60 61 62 63 64 <color=\"#a60\">02</color>", ""),
+            ],
+            game.ShownRows());
+        Assert.True(game.List.tglWinningNumbers!.GameObject.ActiveSelf);
+        Assert.True(game.List.btnNextKaiji!.GameObject.ActiveSelf);
+        Assert.True(game.List.btnDiscardLottery!.GameObject.ActiveSelf);
+        Assert.False(game.List.btnPrevKaiji!.GameObject.ActiveSelf);
+        Assert.Contains("move_lottery_time", game.Audio.Played);
+    }
+
+    [Fact]
+    public void The_step_buttons_walk_the_drawn_draws_and_go_past_the_latest_to_the_next_draw()
+    {
+        using var game = TicketListGame.Open(new MyDate(2000, 4, 2), g =>
+        {
+            g.SeedCheckedDraw(JANUARY, [TicketListGame.Losing()]);
+            g.SeedCheckedDraw(FEBRUARY, [TicketListGame.Losing(), TicketListGame.Losing()]);
+            g.SeedCheckedDraw(20000320, [TicketListGame.Losing(), TicketListGame.Losing(), TicketListGame.Losing()]);
+        });
+        game.OpenList();
+        var seen = new List<(string, string)> { (game.KaijiText, game.Header) };
+
+        for (var i = 0; i < 3; i++)
+        {
+            game.Host.Press("BtnPrevKaiji");
+            seen.Add((game.KaijiText, game.Header));
+        }
+
+        Assert.False(game.List.btnPrevKaiji!.GameObject.ActiveSelf);
+        for (var i = 0; i < 3; i++)
+        {
+            game.Host.Press("BtnNextKaiji");
+            seen.Add((game.KaijiText, game.Header));
+        }
+
+        Assert.Equal(
+            [
+                ("2000/04/20", "0 tickets"), ("2000/03/20", "3 tickets"), ("2000/02/20", "2 tickets"), ("2000/01/20", "1 tickets"),
+                ("2000/02/20", "2 tickets"), ("2000/03/20", "3 tickets"), ("2000/04/20", "0 tickets"),
+            ],
+            seen);
+        Assert.Contains(LotteryViewListManager.LOG_ZENGO_KAIJI_NONE, game.Log);
+        Assert.False(game.List.btnNextKaiji!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Scrolling_a_4500_ticket_draw_loads_pages_of_2000_2000_and_500_and_then_no_more()
+    {
+        using var game = TicketListGame.Open(February, g => g.BuyQuickPicks(FEBRUARY, 4500));
+        game.OpenList();
+        var list = game.List;
+        var counts = new List<int> { list.GetLotteryInfoList().Count };
+
+        var bottomShown = false;
+        for (var drags = 0; drags < 2000 && !bottomShown; drags++)
+        {
+            game.DragUp();
+            var count = list.GetLotteryInfoList().Count;
+            if (count != counts[^1])
+            {
+                counts.Add(count);
+            }
+
+            bottomShown = list.noMoreDataFlg && !list.isNowLoadingFromDb
+                && list.scrollRectOfList!.VerticalNormalizedPosition <= 0f;
+        }
+
+        Assert.True(bottomShown);
+        Assert.Equal([2000, 4000, 4500], counts);
+        Assert.Equal(2, list.PagesRequested);
+
+        // The rows at the bottom are the oldest tickets, and every ticket was loaded once.
+        var loaded = list.GetLotteryInfoList();
+        var all = game.Game.InGame(() =>
+        {
+            var t = new List<LotteryInfo>();
+            LotoBangoSqlContainer.GetLotoInfoList(t, -1, FEBRUARY, game.Db, false);
+            return t[0].seqNum;
+        });
+        Assert.Equal(Enumerable.Range(0, 4500).Select(i => all - i), loaded.Select(t => t.seqNum));
+        var rows = game.ShownRows();
+        Assert.Equal(loaded[^1].GetInfoStrForDisp(), rows[^1].Num);
+        Assert.Equal(4500f * 120f, game.List.scrollContent!.Height);
+
+        // More scrolling at the end asks for nothing further.
+        game.DragUp();
+        game.Host.Step(10);
+        Assert.Equal(2, list.PagesRequested);
+        Assert.Equal(4500, loaded.Count);
+    }
+
+    [Fact]
+    public void A_page_that_cannot_be_read_while_the_database_is_held_is_logged_and_read_again_later()
+    {
+        using var game = TicketListGame.Open(February, g => g.BuyQuickPicks(FEBRUARY, 2500));
+        game.OpenList();
+        var list = game.List;
+
+        // Another job holds the one connection past the wait the database layer allows.
+        game.Game.InGame(() => game.Db.TransactionStart());
+        for (var i = 0; i < 400 && list.PagesRequested == 0; i++)
+        {
+            game.DragUp();
+        }
+
+        Assert.Equal(1, list.PagesRequested);
+        Assert.True(game.Host.RunUntil(() => !list.isNowLoadingFromDb, 100_000));
+        Assert.Contains(game.Log, l => l.Contains(LotteryViewListManager.LOG_PAGE_FAILED));
+        Assert.Equal(2000, list.GetLotteryInfoList().Count);
+        Assert.False(list.noMoreDataFlg);
+        game.Game.InGame(() => game.Db.TransactionRollBack());
+
+        for (var i = 0; i < 400 && list.GetLotteryInfoList().Count == 2000; i++)
+        {
+            game.DragUp();
+        }
+
+        Assert.Equal(2500, list.GetLotteryInfoList().Count);
+        Assert.Equal(2, list.PagesRequested);
+        Assert.True(list.noMoreDataFlg);
+    }
+
+    [Fact]
+    public void Close_hides_the_list()
+    {
+        using var game = TicketListGame.Open(February);
+        game.OpenList();
+
+        game.Host.Press("BtnHideLotteryList");
+
+        Assert.False(game.List.panelLotteryList!.ActiveSelf);
+        Assert.Equal("negative_general", game.Audio.Played[^1]);
+    }
+}
