@@ -8,7 +8,7 @@ using Tallowick.Game.Lottery;
 using Tallowick.Game.Shell;
 
 // The real game headless: a 30,000-ticket quick buy from the confirm press to the money being charged,
-// and the check of a draw holding 300,000 tickets from the tap onto the 20th to the check's commit,
+// and the check of a draw holding 300,000 tickets from the tap onto the 20th to the draw being finished,
 // each with the frame loop stepping as fast as it goes, against raw SQLite doing the same rows with
 // reused statements in one transaction, in the same process.
 const int BUY_MAISU = 30_000;
@@ -38,7 +38,7 @@ try
     Console.WriteLine($"{rounds} rounds after one warm-up; medians of the times and of the per-round ratios");
     Console.WriteLine("floor: raw SQLitePCLRaw, statements prepared once and reused, one transaction, same schema, fresh file");
     Print($"quick buy of {BUY_MAISU:N0} tickets: confirm press to money charged (prepare, store, commit)", BUY_MAISU, buys, 1.3);
-    Print($"check of a draw holding {CHECK_MAISU:N0} tickets: tap onto the 20th to the check's commit", CHECK_MAISU, checks, 1.5);
+    Print($"check of a draw holding {CHECK_MAISU:N0} tickets: tap onto the 20th to the draw finished (checked, committed, paid)", CHECK_MAISU, checks, 1.5);
 }
 finally
 {
@@ -126,7 +126,8 @@ Run DrawCheck(string folder)
                 checkingAt = watch.Elapsed.TotalMilliseconds;
             }
 
-            if (checkedAt == 0 && shogo.State == ChusenShogoManager.ST.AFTER_SHOGO)
+            // The frame that sees the check handed over may also finish the draw, so AFTER_SHOGO can pass unseen.
+            if (checkedAt == 0 && seen && shogo.State != ChusenShogoManager.ST.SHOGO)
             {
                 checkedAt = watch.Elapsed.TotalMilliseconds;
             }
@@ -134,7 +135,7 @@ Run DrawCheck(string folder)
             return seen && shogo.State == ChusenShogoManager.ST.WAIT;
         });
         var ms = watch.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"  check round: worker checking from {checkingAt:F0} ms, done by {checkedAt:F0} ms, committed by {ms:F0} ms");
+        Console.WriteLine($"  check round: worker checking from {checkingAt:F0} ms, checked and committed by {checkedAt:F0} ms, draw finished by {ms:F0} ms");
         if (shogo.ShogoSumiMaisu != CHECK_MAISU)
         {
             throw new InvalidOperationException($"The check covered {shogo.ShogoSumiMaisu} tickets, not {CHECK_MAISU}.");

@@ -6,14 +6,51 @@ namespace Tallowick.Game.Db;
 /// </summary>
 public sealed class DataRow
 {
-    private readonly Dictionary<string, object?> values = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, int> NoColumns = new(StringComparer.Ordinal);
+
+    // The result's columns are shared by all its rows; a row holds only its values.
+    private readonly Dictionary<string, int> columns;
+    private readonly object?[] values;
+
+    // Columns written into the row that the result did not have.
+    private Dictionary<string, object?>? added;
+
+    public DataRow()
+        : this(NoColumns, [])
+    {
+    }
+
+    internal DataRow(Dictionary<string, int> columns, object?[] values)
+    {
+        this.columns = columns;
+        this.values = values;
+    }
 
     /// <summary>The value, or null when the row has no such column; writing replaces or adds.</summary>
     public object? this[string column]
     {
-        get => values.TryGetValue(column, out var v) ? v : null;
-        set => values[column] = value;
+        get
+        {
+            if (columns.TryGetValue(column, out var i))
+            {
+                return values[i];
+            }
+
+            return added != null && added.TryGetValue(column, out var v) ? v : null;
+        }
+
+        set
+        {
+            if (columns.TryGetValue(column, out var i))
+            {
+                values[i] = value;
+            }
+            else
+            {
+                (added ??= new Dictionary<string, object?>(StringComparer.Ordinal))[column] = value;
+            }
+        }
     }
 
-    public bool ContainsColumn(string column) => values.ContainsKey(column);
+    public bool ContainsColumn(string column) => columns.ContainsKey(column) || added?.ContainsKey(column) == true;
 }

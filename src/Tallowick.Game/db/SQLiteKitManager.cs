@@ -113,6 +113,9 @@ public sealed class SQLiteKitManager : Component
     /// <summary>Runs one query on its own connection; null when the database cannot be used.</summary>
     public DataTable? ExecuteQuery(string query, IReadOnlyDictionary<string, object>? args) => Db.ExecuteQuery(query, args);
 
+    /// <summary>Runs one query on its own, handing each row to <paramref name="reader"/>; false when the database cannot be used.</summary>
+    public bool ExecuteQuery(string query, IReadOnlyDictionary<string, object>? args, ISqliteRowReader reader) => Db.ExecuteQuery(query, args, reader);
+
     /// <summary>Opens the connection and begins a transaction that holds it until commit or rollback.</summary>
     public void TransactionStart()
     {
@@ -125,6 +128,10 @@ public sealed class SQLiteKitManager : Component
 
     /// <summary>Runs one query inside the open transaction.</summary>
     public DataTable? ExecuteQueryWithTransaction(string query, IReadOnlyDictionary<string, object>? args) => Db.ExecuteQueryExt(query, args);
+
+    /// <summary>Runs one query inside the open transaction, handing each row to <paramref name="reader"/>.</summary>
+    public bool ExecuteQueryWithTransaction(string query, IReadOnlyDictionary<string, object>? args, ISqliteRowReader reader) =>
+        Db.ExecuteQueryExt(query, args, reader);
 
     public void TransactionCommit()
     {

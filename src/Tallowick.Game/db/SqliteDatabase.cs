@@ -38,6 +38,12 @@ public sealed class SqliteDatabase
 
     private const int STACK_UTF8_BYTES = 512;
 
+    // A page of 2000 tickets reads 18,000 integers, nearly all of them below 100.
+    private const long BOXED_INTEGER_MIN = -128;
+    private const long BOXED_INTEGER_MAX = 1023;
+
+    private static readonly object[] BoxedIntegers = CreateBoxedIntegers();
+
     private readonly IDebugLog log;
 
     // Serialises every use of the open connection within this object: the main thread may roll a
@@ -177,19 +183,25 @@ public sealed class SqliteDatabase
     /// <summary>Runs one statement on its own connection and returns all its rows; null when <see cref="CanExQuery"/> is false.</summary>
     public DataTable? ExecuteQuery(string query, IReadOnlyDictionary<string, object>? args)
     {
+        var rows = new DataTableRowReader();
+        return ExecuteQuery(query, args, rows) ? rows.Table : null;
+    }
+
+    /// <summary>Runs one statement on its own connection, handing each row to <paramref name="reader"/>; false when <see cref="CanExQuery"/> is false.</summary>
+    public bool ExecuteQuery(string query, IReadOnlyDictionary<string, object>? args, ISqliteRowReader reader)
+    {
         if (!Usable("ExecuteQuery:", query))
         {
-            return null;
+            return false;
         }
 
         return OnOwnConnection(db =>
         {
             var statement = Prepare(db, query);
-            DataTable table;
             try
             {
                 ParameterBind(statement, args);
-                table = ReadRows(statement);
+                ReadRows(statement, reader);
             }
             catch
             {
@@ -199,7 +211,7 @@ public sealed class SqliteDatabase
 
             // After a failed step the library reports the failure again here.
             Finalize(statement);
-            return table;
+            return true;
         });
     }
 
@@ -267,19 +279,25 @@ public sealed class SqliteDatabase
     /// <summary>Runs one query inside the open transaction and returns all its rows; null when <see cref="CanExQuery"/> is false.</summary>
     public DataTable? ExecuteQueryExt(string query, IReadOnlyDictionary<string, object>? args)
     {
+        var rows = new DataTableRowReader();
+        return ExecuteQueryExt(query, args, rows) ? rows.Table : null;
+    }
+
+    /// <summary>Runs one query inside the open transaction, handing each row to <paramref name="reader"/>; false when <see cref="CanExQuery"/> is false.</summary>
+    public bool ExecuteQueryExt(string query, IReadOnlyDictionary<string, object>? args, ISqliteRowReader reader)
+    {
         if (!Usable("ExecuteQuery:", query))
         {
-            return null;
+            return false;
         }
 
         lock (connectionLock)
         {
             var statement = GetTransactionStatement(query);
-            DataTable table;
             try
             {
                 ParameterBind(statement, args);
-                table = ReadRows(statement);
+                ReadRows(statement, reader);
             }
             catch
             {
@@ -303,7 +321,7 @@ public sealed class SqliteDatabase
                 throw new SqliteException(MSG_CANT_FINALIZE);
             }
 
-            return table;
+            return true;
         }
     }
 
@@ -561,36 +579,41 @@ public sealed class SqliteDatabase
     }
 
     /// <summary>Reads the column names, then steps through the rows while the library gives rows.</summary>
-    private static DataTable ReadRows(Statement statement)
+    private static void ReadRows(Statement statement, ISqliteRowReader reader)
     {
         var stmt = statement.Handle;
-        var table = new DataTable();
         var columnCnt = raw.sqlite3_column_count(stmt);
+        var columns = new string[columnCnt];
         for (var i = 0; i < columnCnt; i++)
         {
-            table.Columns.Add(raw.sqlite3_column_name(stmt, i).utf8_to_string() ?? string.Empty);
+            columns[i] = raw.sqlite3_column_name(stmt, i).utf8_to_string() ?? string.Empty;
         }
 
-        while (raw.sqlite3_step(stmt) == SQLITE_ROW)
+        reader.ReadColumns(columns);
+
+        // One reference for the whole read, so the row's column reads can use the native handle.
+        var added = false;
+        stmt.DangerousAddRef(ref added);
+        try
         {
-            var values = new object?[columnCnt];
-            for (var i = 0; i < columnCnt; i++)
+            var row = new SqliteRow(stmt, stmt.DangerousGetHandle(), columnCnt);
+            while (raw.sqlite3_step(stmt) == SQLITE_ROW)
             {
-                values[i] = raw.sqlite3_column_type(stmt, i) switch
-                {
-                    SQLITE_INTEGER => raw.sqlite3_column_int64(stmt, i),
-                    SQLITE_FLOAT => raw.sqlite3_column_double(stmt, i),
-                    SQLITE_TEXT => raw.sqlite3_column_text(stmt, i).utf8_to_string(),
-                    SQLITE_BLOB => raw.sqlite3_column_blob(stmt, i).ToArray(),
-                    _ => null,
-                };
+                reader.ReadRow(row);
             }
-
-            table.AddRow(values);
         }
-
-        return table;
+        finally
+        {
+            if (added)
+            {
+                stmt.DangerousRelease();
+            }
+        }
     }
+
+    /// <summary>A shared box for the small integers most columns hold (numbers, tiers, flags, counts), a new one otherwise.</summary>
+    internal static object BoxInteger(long value) =>
+        value is >= BOXED_INTEGER_MIN and <= BOXED_INTEGER_MAX ? BoxedIntegers[value - BOXED_INTEGER_MIN] : value;
 
     private void ExecuteQueryExecLocked(string query)
     {
@@ -733,6 +756,17 @@ public sealed class SqliteDatabase
             CanExQuery = false;
             log.Error("The packed database file \"" + dbName + "\" could not be copied to " + pathDB, e);
         }
+    }
+
+    private static object[] CreateBoxedIntegers()
+    {
+        var boxes = new object[BOXED_INTEGER_MAX - BOXED_INTEGER_MIN + 1];
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = BOXED_INTEGER_MIN + i;
+        }
+
+        return boxes;
     }
 
     private static GameServices CurrentServices() =>

@@ -321,14 +321,18 @@ public sealed class ChusenShogoManager : Component
         shogoTask = Services.Tasks.Run(ShogoLotteryProcess);
     }
 
-    /// <summary>The worker's whole run: state ends AFTER_SHOGO on success, WAIT otherwise.</summary>
+    /// <summary>
+    /// The worker's whole run: the check, then its commit, so the frame loop never waits on the disk
+    /// (committing 300,000 tier updates takes longer than a frame may). State ends AFTER_SHOGO once the
+    /// check is committed, WAIT otherwise.
+    /// </summary>
     public void ShogoLotteryProcess()
     {
         state = ST.SHOGO;
         var ok = false;
         try
         {
-            ok = ShogoProcess();
+            ok = ShogoProcess() && CommitShogo();
         }
         finally
         {
@@ -401,6 +405,33 @@ public sealed class ChusenShogoManager : Component
         }
     }
 
+    /// <summary>
+    /// Commits the check's transaction. A draw committed but not yet finished is safe: it has paid nothing
+    /// and counts as unfinished until the player's rows are stored, so it runs again after a quit.
+    /// </summary>
+    private bool CommitShogo()
+    {
+        var db = sqLiteKitManager!;
+        try
+        {
+            // A quit notice may have rolled the transaction back meanwhile: then nothing is left to commit.
+            if (isApplicationQuit || !db.IsTransactionNow())
+            {
+                isTransactionSuccess = false;
+                return false;
+            }
+
+            db.TransactionCommit();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            LotoBangoSqlContainer.RollBackAndLog(db);
+            isTransactionSuccess = false;
+            return false;
+        }
+    }
+
     /// <summary>The player's and the country's prizes per tier; the country counts take in the player's tickets.</summary>
     public void CalcPrizes()
     {
@@ -438,14 +469,16 @@ public sealed class ChusenShogoManager : Component
     }
 
     /// <summary>
-    /// Finishes a checked draw on the frame loop: commits, stores the player's results, then pays, carries
+    /// Finishes a checked, committed draw on the frame loop: stores the player's results, then pays, carries
     /// the jackpot over, moves the draw day on and runs the next pending draw.
     /// </summary>
     public void AfterShogoProcess()
     {
         var db = sqLiteKitManager!;
         shogoTask = null;
-        if (isTransactionSuccess)
+
+        // The worker commits its check; a check run on this thread leaves its transaction for here.
+        if (isTransactionSuccess && db.IsTransactionNow())
         {
             try
             {

@@ -49,6 +49,16 @@ public static class LotoBangoSqlContainer
     [ThreadStatic]
     private static Dictionary<string, object>? toukyuArgs;
 
+    // The same for the page reads of the check and of the ticket list, which run on their own workers.
+    [ThreadStatic]
+    private static Dictionary<string, object>? firstPageArgs;
+
+    [ThreadStatic]
+    private static Dictionary<string, object>? nextPageArgs;
+
+    [ThreadStatic]
+    private static LotoPageReader? pageReader;
+
     /// <summary>
     /// Appends up to 2000 tickets of draw <paramref name="kaiji"/>, newest first: the newest for
     /// <paramref name="startSeqNum"/> −1, else the ones older than that row. Inside the open transaction
@@ -61,29 +71,31 @@ public static class LotoBangoSqlContainer
         if (startSeqNum == -1)
         {
             query = LIST_FIRST_QUERY;
-            args = new Dictionary<string, object> { [":kaiji"] = kaiji };
+            args = firstPageArgs ??= new Dictionary<string, object>(1) { [":kaiji"] = Box(0) };
         }
         else
         {
             query = LIST_NEXT_QUERY;
-            args = new Dictionary<string, object> { [":kaiji"] = kaiji, [":seq_num"] = startSeqNum };
+            args = nextPageArgs ??= new Dictionary<string, object>(2) { [":kaiji"] = Box(0), [":seq_num"] = Box(0) };
+            args[":seq_num"] = startSeqNum;
         }
 
-        var table = (isTransaction ? sqLiteKitManager.ExecuteQueryWithTransaction(query, args) : sqLiteKitManager.ExecuteQuery(query, args))
-            ?? throw Unusable();
-        var numColumns = Util.NUM_DATA_IDX_STR_ARR;
-        foreach (var row in table.Rows)
-        {
-            var info = new LotteryInfo { seqNum = ReadInt(row, TABLE, "seq_num") };
-            info.SetGreatNum(ReadInt(row, TABLE, "great_num"));
-            for (var i = 0; i < numColumns.Length; i++)
-            {
-                info.SetNum(i, ReadInt(row, TABLE, numColumns[i]));
-            }
+        args[":kaiji"] = kaiji;
 
-            info.SetGreatBet(ReadInt(row, TABLE, "great_bet"));
-            info.toukyu = ReadInt(row, TABLE, "toukyu");
-            infoList.Add(info);
+        // A check reads 150 pages of 2000: the rows go straight into tickets, with no result table between.
+        var reader = pageReader ??= new LotoPageReader();
+        reader.Begin(infoList);
+        try
+        {
+            var ok = isTransaction ? sqLiteKitManager.ExecuteQueryWithTransaction(query, args, reader) : sqLiteKitManager.ExecuteQuery(query, args, reader);
+            if (!ok)
+            {
+                throw Unusable();
+            }
+        }
+        finally
+        {
+            reader.End();
         }
     }
 
@@ -234,4 +246,72 @@ public static class LotoBangoSqlContainer
     };
 
     internal static SqliteException Unusable() => new("The database cannot be used: " + SqliteDatabase.LOG_CANT_EXECUTE);
+
+    /// <summary>Turns each row of a ticket page into a new ticket at the end of the caller's list.</summary>
+    private sealed class LotoPageReader : ISqliteRowReader
+    {
+        private static readonly string[] NUM_COLUMNS = Util.NUM_DATA_IDX_STR_ARR;
+
+        private readonly int[] numIndexes = new int[NUM_COLUMNS.Length];
+        private List<LotteryInfo>? target;
+        private int seqNum, greatNum, greatBet, toukyu;
+
+        public void Begin(List<LotteryInfo> infoList) => target = infoList;
+
+        public void End() => target = null;
+
+        public void ReadColumns(IReadOnlyList<string> columns)
+        {
+            seqNum = IndexOf(columns, "seq_num");
+            greatNum = IndexOf(columns, "great_num");
+            for (var i = 0; i < NUM_COLUMNS.Length; i++)
+            {
+                numIndexes[i] = IndexOf(columns, NUM_COLUMNS[i]);
+            }
+
+            greatBet = IndexOf(columns, "great_bet");
+            toukyu = IndexOf(columns, "toukyu");
+        }
+
+        public void ReadRow(in SqliteRow row)
+        {
+            var info = new LotteryInfo { seqNum = Read(row, seqNum, "seq_num") };
+            info.SetGreatNum(Read(row, greatNum, "great_num"));
+            for (var i = 0; i < numIndexes.Length; i++)
+            {
+                info.SetNum(i, Read(row, numIndexes[i], NUM_COLUMNS[i]));
+            }
+
+            info.SetGreatBet(Read(row, greatBet, "great_bet"));
+            info.toukyu = Read(row, toukyu, "toukyu");
+            target!.Add(info);
+        }
+
+        // The later of two columns of the same name wins, as in a result row.
+        private static int IndexOf(IReadOnlyList<string> columns, string name)
+        {
+            for (var i = columns.Count - 1; i >= 0; i--)
+            {
+                if (columns[i] == name)
+                {
+                    return i;
+                }
+            }
+
+            return -1;
+        }
+
+        private static int Read(in SqliteRow row, int index, string column)
+        {
+            if (index >= 0 && row.TryGetInt64(index, out var l) && l is >= int.MinValue and <= int.MaxValue)
+            {
+                return (int)l;
+            }
+
+            // A value that is no 32-bit integer fails with the message every other table read gives.
+            var bad = new DataRow();
+            bad[column] = index >= 0 ? row.GetValue(index) : null;
+            return ReadInt(bad, TABLE, column);
+        }
+    }
 }

@@ -33,9 +33,47 @@ public sealed class SqliteDatabaseTests : IDisposable
     [MemberData(nameof(StoredValues))]
     public void Values_come_back_by_their_storage_class(string column, object? expected)
     {
-        var row = db.ExecuteQuery("select i, r, s, b, n from t", null)![0];
-        Assert.Equal(expected, row[column]);
-        Assert.Equal(expected?.GetType(), row[column]?.GetType());
+        const string query = "select i, r, s, b, n from t";
+        var own = db.ExecuteQuery(query, null)![0];
+        db.TransactionStart();
+        var inTransaction = db.ExecuteQueryExt(query, null)![0];
+        db.TransactionRollBack();
+        foreach (var row in new[] { own, inTransaction })
+        {
+            Assert.Equal(expected, row[column]);
+            Assert.Equal(expected?.GetType(), row[column]?.GetType());
+        }
+    }
+
+    [Fact]
+    public void A_row_reader_sees_the_columns_and_the_values_a_result_table_holds()
+    {
+        db.ExecuteNonQuery("insert into t (i, s) values (:i, :s)", Args((":i", 5_000_000_000L), (":s", "second")));
+        const string query = "select i, r, s, b, n from t";
+        var table = db.ExecuteQuery(query, null)!;
+        var reader = new RecordingReader();
+        Assert.True(db.ExecuteQuery(query, null, reader));
+        db.TransactionStart();
+        Assert.True(db.ExecuteQueryExt(query, null, reader));
+        db.TransactionRollBack();
+
+        Assert.Equal([table.Columns, table.Columns], reader.Columns);
+        var expected = table.Rows.Select(r => table.Columns.Select(c => r[c]).ToArray()).ToList();
+        Assert.Equal(expected.Concat(expected), reader.Values);
+        // Only a value stored as an integer reads as one: 5, then the 64-bit value; never the text, the real or NULL.
+        Assert.Equal([5L, 5_000_000_000L, 5L, 5_000_000_000L], reader.Integers);
+    }
+
+    [Fact]
+    public void Writing_a_row_replaces_its_value_or_adds_a_column_without_touching_other_rows()
+    {
+        db.ExecuteNonQuery("insert into t (i) values (7)", null);
+        var table = db.ExecuteQuery("select i from t", null)!;
+        table[0]["i"] = "changed";
+        table[0]["extra"] = 1L;
+        Assert.Equal(("changed", 1L), (table[0]["i"], table[0]["extra"]));
+        Assert.True(table[0].ContainsColumn("extra"));
+        Assert.Equal((7L, null, false), (table[1]["i"], table[1]["extra"], table[1].ContainsColumn("extra")));
     }
 
     [Fact]
@@ -213,5 +251,31 @@ public sealed class SqliteDatabaseTests : IDisposable
         Assert.Equal(
             ["ExecuteQuery:select 1", "ExecuteQueryExec:BEGIN", "ExecuteNonQueryExt:delete from t where 0", "ExecuteQueryExec:COMMIT"],
             folder.Log.Lines);
+    }
+
+    private sealed class RecordingReader : ISqliteRowReader
+    {
+        public List<List<string>> Columns { get; } = [];
+
+        public List<object?[]> Values { get; } = [];
+
+        public List<long> Integers { get; } = [];
+
+        public void ReadColumns(IReadOnlyList<string> columns) => Columns.Add([.. columns]);
+
+        public void ReadRow(in SqliteRow row)
+        {
+            var values = new object?[row.ColumnCount];
+            for (var i = 0; i < values.Length; i++)
+            {
+                values[i] = row.GetValue(i);
+                if (row.TryGetInt64(i, out var l))
+                {
+                    Integers.Add(l);
+                }
+            }
+
+            Values.Add(values);
+        }
     }
 }

@@ -53,7 +53,8 @@ public sealed class DrawRepairTests
     {
         var cut = CheckedNotFinished(40, 10);
         var numbers = cut.Manager.tousenInfo.GetInfoStrForDisp();
-        cut.InGame(() => cut.Db.TransactionCommit());
+        // The worker commits its check before it hands the draw over.
+        Assert.False(cut.InGame(cut.Db.IsTransactionNow));
         Assert.Equal(22, CountryRows(cut));
 
         using var game = KillAndStart(cut);
