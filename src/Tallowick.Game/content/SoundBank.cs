@@ -153,7 +153,7 @@ public static class SoundBank
     /// make when a scene asks. Start it as early as possible; asking for a clip meanwhile just waits
     /// for that one.
     /// </summary>
-    public static Task WarmUp() => Task.Run(() => RenderAll(MusicNames.Concat(EffectNames)));
+    public static Task WarmUp(ITaskRunner tasks) => tasks.Run(() => RenderAll(MusicNames.Concat(EffectNames)));
 
     /// <summary>Fills every clip field and the three rarity arrays of <paramref name="se"/>.</summary>
     public static void AssignTo(SeManager se)

@@ -15,7 +15,8 @@ public sealed class FirstSceneBuilder : ISceneBuilder
     {
         // The sounds take a moment to synthesise: make them on worker threads while the loading
         // screen keeps drawing and its progress creeps on.
-        var sounds = SoundBank.WarmUp();
+        var runtime = GameRuntime.Current ?? throw new InvalidOperationException("The first scene is built inside a running game.");
+        var sounds = SoundBank.WarmUp(runtime.Services.Tasks);
         var waiting = Stopwatch.StartNew();
         while (!sounds.Wait(1))
         {
