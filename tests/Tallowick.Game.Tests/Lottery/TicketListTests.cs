@@ -215,6 +215,82 @@ public class TicketListTests
     }
 
     [Fact]
+    public void A_page_that_lands_after_the_list_moved_to_another_draw_is_dropped()
+    {
+        using var game = TicketListGame.Open(February, g =>
+        {
+            g.SeedCheckedDraw(JANUARY, [TicketListGame.Losing(), TicketListGame.Losing(), TicketListGame.Losing()]);
+            g.BuyQuickPicks(FEBRUARY, 2500);
+        });
+        game.OpenList();
+        var list = game.List;
+        var host = game.Host;
+
+        // Flick frame by frame until the list asks for its second page, then at once step back a draw.
+        var view = list.scrollRectOfList!.Viewport!.CanvasRect;
+        var low = new System.Numerics.Vector2(view.Center.X, view.Y + view.Height * 0.1f);
+        var high = low with { Y = view.Y + view.Height * 0.9f };
+        for (var frame = 0; frame < 10_000 && list.PagesRequested == 0; frame++)
+        {
+            switch (frame % 3)
+            {
+                case 0: host.PointerDown(low); break;
+                case 1: host.PointerMove(high); break;
+                default: host.PointerUp(high); break;
+            }
+
+            host.Step();
+        }
+
+        Assert.Equal(1, list.PagesRequested);
+        host.PointerUp(high);
+        host.Click(Engine.HeadlessHost.CentreOf(list.btnPrevKaiji!.GameObject));
+        Assert.True(host.RunUntil(() => !list.isNowLoadingFromDb, 100_000));
+        host.Step(2);
+
+        Assert.Equal("2000/01/20", game.KaijiText);
+        Assert.Equal(3, list.GetLotteryInfoList().Count);
+        Assert.Equal(3, game.ShownRows().Count);
+        Assert.Equal(3 * 120f, list.scrollContent!.Height);
+    }
+
+    [Fact]
+    public void Rows_past_the_loaded_end_show_their_tickets_once_the_page_lands_without_further_scrolling()
+    {
+        using var game = TicketListGame.Open(February, g => g.BuyQuickPicks(FEBRUARY, 2500));
+        game.OpenList();
+        var list = game.List;
+        var scroll = list.scrollRectOfList!;
+
+        // Reach the end of the first page while no page can be read, so the rows past it are hidden.
+        game.Game.InGame(() => game.Db.TransactionStart());
+        for (var i = 0; i < 400 && scroll.VerticalNormalizedPosition > 0f; i++)
+        {
+            game.DragUp();
+        }
+
+        Assert.Equal(0f, scroll.VerticalNormalizedPosition);
+        Assert.True(game.Host.RunUntil(() => !list.isNowLoadingFromDb, 100_000));
+        game.Game.InGame(() => game.Db.TransactionRollBack());
+        Assert.Contains(list.infiniteScroll!.myItemList, r => !r.GameObject.ActiveSelf);
+
+        // A nudge back of three rows turns the ring and asks again; the page lands while the view stands still.
+        game.Host.Wheel(ViewCentre(scroll), 3);
+        Assert.True(game.Host.RunUntil(() => list.GetLotteryInfoList().Count == 2500, 100_000));
+        game.Host.Step(2);
+
+        var loaded = list.GetLotteryInfoList();
+        foreach (var row in list.infiniteScroll.myItemList)
+        {
+            var itemPos = (int)MathF.Round(-row.AnchoredPosition.Y / 120f);
+            Assert.True(row.GameObject.ActiveSelf, "row for ticket " + itemPos + " is hidden");
+            Assert.Equal(loaded[itemPos].GetInfoStrForDisp(), row.GameObject.GetComponent<LotteryViewListItemHolder>()!.txtLotteryNum!.Content);
+        }
+    }
+
+    private static System.Numerics.Vector2 ViewCentre(ScrollRect scroll) => scroll.Viewport!.CanvasRect.Center;
+
+    [Fact]
     public void Close_hides_the_list()
     {
         using var game = TicketListGame.Open(February);
