@@ -232,6 +232,36 @@ public sealed class WinnersViewTests
         Assert.Equal(Util.FormatPrizeMoneyString(expected), view.NextJackpot);
     }
 
+    [Fact]
+    public void In_the_lottery_scene_the_winning_numbers_switch_shows_the_draw_the_ticket_list_is_on()
+    {
+        using var game = TicketListGame.Open(new MyDate(2000, 2, 5),
+            g => g.SeedCheckedDraw(KAIJI, [TicketListGame.Losing(), TicketListGame.Ticket(9, 1, 2, 3, 4, 5)]));
+        game.OpenList();
+        game.Host.Press("BtnPrevKaiji");
+
+        game.Host.Toggle("TglWinningNumbers");
+        game.Host.Step(2);
+
+        var view = game.List.winnersViewListManager!;
+        Assert.True(game.Scene.panelWinningNumbers!.ActiveInHierarchy);
+        Assert.Equal("01 02 03 04 05 <color=\"#a60\">01</color>", view.txtWinningNumbers!.Content);
+        Assert.Equal("C 4 was paid to buy 2 tickets,\nC 0 was prize you got.", view.txtPlayerResultSummary!.Content);
+        Assert.Equal(["2nd" + Grey("\nGB"), "1" + Grey("\n0"), "C 0" + Grey("\nC 0")], WinnersViewScreen.Texts(view.myResultUiHolderList[1]));
+        Assert.Equal("C 30,000,000", view.nextJackpotHolder!.txtPrize!.Content);
+
+        // Closing the list and opening it again refills the rows without building more.
+        game.Host.Press("BtnHideLotteryList");
+        game.OpenList();
+        game.Host.Press("BtnPrevKaiji");
+        game.Host.Toggle("TglWinningNumbers");
+        game.Host.Step(2);
+        var content = view.scrollContentWinners!;
+        Assert.Equal(4 + BUILT_ROWS, content.ChildCount);
+        Assert.True(content.GetChild(0).GameObject.ActiveInHierarchy);
+        Assert.Equal("C 4 was paid to buy 2 tickets,\nC 0 was prize you got.", view.txtPlayerResultSummary.Content);
+    }
+
     private static List<string> AllTexts(WinnersViewScreen view) =>
         view.Content.GameObject.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Content).ToList();
 }
