@@ -25,7 +25,7 @@ public static class LotteryDiscardPanelBuilder
 
     private static void BuildChoosePanel(Transform popups, LotteryDiscardManager manager)
     {
-        var panel = UiFactory.CreatePanel(popups, "PanelDiscardLottery", 940, 980, "Discard tickets");
+        var panel = UiFactory.CreatePanel(popups, "PanelDiscardLottery", 940, 840, "Discard tickets");
         var window = UiFactory.WindowOf(panel);
         var note = UiFactory.CreateText(window, "TxtDiscardNote", NOTE_DISCARD, 40, TextAnchor.UpperLeft, UiPalette.TextMuted);
         note.RectTransform.TopRow(170, 200, 60, 60);

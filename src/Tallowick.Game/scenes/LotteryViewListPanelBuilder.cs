@@ -86,12 +86,14 @@ public static class LotteryViewListPanelBuilder
 
     private static void BuildCountRow(RectTransform window, LotteryViewListManager manager, LotterySceneManager scene)
     {
-        manager.txtTicketMaisu = UiFactory.CreateText(window, "TxtTicketMaisu", "0 tickets", 50, TextAnchor.MiddleLeft, UiPalette.TextDark);
+        // Room for "300,000 / 300,000 tickets" beside the switch.
+        manager.txtTicketMaisu = UiFactory.CreateText(window, "TxtTicketMaisu", "0 tickets", 46, TextAnchor.MiddleLeft, UiPalette.TextDark);
         manager.txtTicketMaisu.Wrap = false;
-        manager.txtTicketMaisu.RectTransform.Place(new Vector2(0, 1), 520, 100, new Vector2(44, -256));
+        manager.txtTicketMaisu.RectTransform.Place(new Vector2(0, 1), 640, 100, new Vector2(44, -256));
 
-        var tgl = UiFactory.CreateToggle(window, "TglWinningNumbers", "Winning numbers");
-        ((RectTransform)tgl.Transform).Place(new Vector2(1, 1), 440, 96, new Vector2(-40, -258));
+        var tgl = UiFactory.CreateToggle(window, "TglWinningNumbers", "Winners");
+        ((RectTransform)tgl.Transform).Place(new Vector2(1, 1), 290, 96, new Vector2(-40, -258));
+        tgl.GameObject.Find("Label")!.GetComponent<Text>()!.Wrap = false;
         tgl.OnValueChanged.AddListener(_ => scene.TglViewWinningNumbersOvc());
         scene.tglViewWinningNumbers = tgl;
         manager.tglWinningNumbers = tgl;
