@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Tallowick.Bench.Lottery;
+using Tallowick.Engine;
+using Tallowick.Game.Core;
+using Tallowick.Game.Db;
+using Tallowick.Game.Lottery;
+using Tallowick.Game.Shell;
+
+// The real game headless: the ticket list of a draw holding 30,000 tickets and of one holding 300,000,
+// each opened from the buying screen and flung from its top to its bottom through the real scroll view
+// (a finger flick every other frame, the list's pages loading on their worker as it goes), with the
+// frame loop stepping as fast as it goes. The goal: the same rows and the same frame cost for both.
+int[] lengths = [30_000, 300_000];
+var root = Path.Combine(Path.GetTempPath(), "tallowick-bench-ticketlist-" + Guid.NewGuid().ToString("N"));
+try
+{
+    // A first run warms everything up and is not counted.
+    Fling(Path.Combine(root, "warm"), lengths[0]);
+    var runs = lengths.Select(n => Fling(Path.Combine(root, n.ToString(CultureInfo.InvariantCulture)), n)).ToList();
+
+    Console.WriteLine("ticket list flung from top to bottom, one flick every other frame, after one warm-up run");
+    foreach (var r in runs)
+    {
+        Console.WriteLine($"{r.Tickets,9:N0} tickets: {r.Rows} rows under the list ({r.Children} objects with the template), "
+            + $"longest fling frame step {r.LongestFrameMs:F1} ms ({r.LongestWhat}), median {r.MedianFrameMs:F2} ms, 99th percentile {r.P99FrameMs:F2} ms, open press {r.OpenMs:F1} ms, "
+            + $"{r.Frames:N0} frames, {r.Pages} pages, managed memory {Mb(r.MemoryBefore)} -> {Mb(r.MemoryAfter)} MB");
+    }
+
+    var a = runs[0];
+    var b = runs[1];
+    Console.WriteLine($"ratio {b.Tickets:N0} / {a.Tickets:N0} (goal 1.00x for rows and frame steps):");
+    Console.WriteLine($"  rows under the list   {Ratio(b.Rows, a.Rows)}");
+    Console.WriteLine($"  longest fling step    {Ratio(b.LongestFrameMs, a.LongestFrameMs)}");
+    Console.WriteLine($"  median frame step     {Ratio(b.MedianFrameMs, a.MedianFrameMs)}");
+    Console.WriteLine($"  99th percentile step  {Ratio(b.P99FrameMs, a.P99FrameMs)}");
+    Console.WriteLine($"  open press            {Ratio(b.OpenMs, a.OpenMs)}");
+    Console.WriteLine($"  frames                {Ratio(b.Frames, a.Frames)}");
+    Console.WriteLine($"  memory growth         {Ratio(b.MemoryAfter - b.MemoryBefore, a.MemoryAfter - a.MemoryBefore)}");
+}
+finally
+{
+    if (Directory.Exists(root))
+    {
+        Directory.Delete(root, recursive: true);
+    }
+}
+
+static Run Fling(string folder, int tickets)
+{
+    using var game = new BenchGame(folder, new MyDate(2000, 1, 1));
+    var host = game.Host;
+    game.InGame(() =>
+    {
+        var db = game.Db;
+        var list = new List<LotteryInfo>(tickets);
+        for (var i = 0; i < tickets; i++)
+        {
+            var t = new LotteryInfo();
+            t.SetQuickNum();
+            t.SetGreatBet(i % 4 == 3);
+            list.Add(t);
+        }
+
+        if (!LotoBangoSqlContainer.BuyLoto(db, tickets, game.Gp.CreateKaijiFromChusenbi(), new UnwatchedBuy(), list))
+        {
+            throw new InvalidOperationException("The draw's tickets could not be stored.");
+        }
+
+        db.TransactionCommit();
+    });
+    host.Press("BtnLotteryScene");
+    game.RunUntilScene(SceneNames.LotteryScene);
+    var manager = host.Get<LotteryViewListManager>("LotteryViewListManager");
+    var memoryBefore = GC.GetTotalMemory(true);
+
+    var clock = new FrameClock(host);
+    var open = Stopwatch.StartNew();
+    clock.Timed(() => host.Press("BtnDispLotteryList"), "open press");
+    var openMs = open.Elapsed.TotalMilliseconds;
+    clock.Timed(() => host.Step(1), "first rows");
+    var scroll = manager.scrollRectOfList!;
+    var view = scroll.Viewport!.CanvasRect;
+
+    // The finger goes from the bottom of the list to the top of the screen, lifts and comes down again in one frame.
+    var low = new Vector2(view.Center.X, view.Y + 10);
+    var high = new Vector2(view.Center.X, CanvasMetrics.ReferenceHeight - 40);
+    var steps = new List<double>();
+    var watch = new Stopwatch();
+    var longest = 0.0;
+    var longestWhat = "";
+    host.PointerDown(low);
+    for (var frame = 0; ; frame++)
+    {
+        if (frame % 2 == 0)
+        {
+            host.PointerMove(high);
+        }
+        else
+        {
+            host.PointerUp(high);
+            host.PointerDown(low);
+        }
+
+        var loaded = manager.GetLotteryInfoList().Count;
+        var gcs = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        watch.Restart();
+        clock.Timed(() => host.Step(1), "fling");
+        var ms = watch.Elapsed.TotalMilliseconds;
+        steps.Add(ms);
+        if (ms > longest)
+        {
+            longest = ms;
+            longestWhat = (manager.GetLotteryInfoList().Count != loaded ? "a page appended" : "rows turned")
+                + GcDuring(gcs) + " (frame " + clock.Frames + ")";
+        }
+        if (manager.noMoreDataFlg && !manager.isNowLoadingFromDb && scroll.VerticalNormalizedPosition <= 0f)
+        {
+            break;
+        }
+
+        if (frame > 10_000_000)
+        {
+            throw new TimeoutException("The list did not reach its end.");
+        }
+    }
+
+    host.PointerUp(high);
+    host.Step(1);
+    if (manager.GetLotteryInfoList().Count != tickets)
+    {
+        throw new InvalidOperationException($"The list loaded {manager.GetLotteryInfoList().Count} tickets, not {tickets}.");
+    }
+
+    var memoryAfter = GC.GetTotalMemory(true);
+    var content = manager.scrollContent!;
+    steps.Sort();
+    var p99 = steps[(int)(steps.Count * 0.99)];
+    return new Run(tickets, manager.infiniteScroll!.myItemList.Count, content.ChildCount, longest, longestWhat,
+        steps[steps.Count / 2], p99, openMs, clock.Frames, manager.PagesRequested, memoryBefore, memoryAfter);
+}
+
+// Which collections ran during the frame: a long step with a full collection is the heap's doing, not the list's.
+static string GcDuring((int Gen0, int Gen1, int Gen2) before) =>
+    GC.CollectionCount(2) != before.Gen2 ? ", with a full (gen 2) collection"
+    : GC.CollectionCount(1) != before.Gen1 ? ", with a gen 1 collection"
+    : GC.CollectionCount(0) != before.Gen0 ? ", with a gen 0 collection" : ", no collection";
+
+static string Mb(long bytes) => (bytes / 1024.0 / 1024.0).ToString("F1", CultureInfo.InvariantCulture);
+
+static string Ratio(double b, double a) => a == 0 ? "n/a" : (b / a).ToString("F2", CultureInfo.InvariantCulture) + "x";
+
+/// <summary>One length: what exists under the list, what the frame loop spent, and the memory around it.</summary>
+internal readonly record struct Run(int Tickets, int Rows, int Children, double LongestFrameMs, string LongestWhat, double MedianFrameMs,
+    double P99FrameMs, double OpenMs, int Frames, int Pages, long MemoryBefore, long MemoryAfter);
+
+/// <summary>Stores the draw's tickets before anything is measured; nobody watches it.</summary>
+internal sealed class UnwatchedBuy : LotoBangoSqlContainer.IBuyProgress
+{
+    public int buyEndMaisu { set { } }
+
+    public bool buyEndFlg { set { } }
+
+    public bool isApplicationQuit => false;
+}
