@@ -24,7 +24,7 @@ try
     foreach (var r in runs)
     {
         Console.WriteLine($"{r.Tickets,9:N0} tickets: {r.Rows} rows under the list ({r.Children} objects with the template), "
-            + $"longest fling frame step {r.LongestFrameMs:F1} ms ({r.LongestWhat}), median {r.MedianFrameMs:F2} ms, 99th percentile {r.P99FrameMs:F2} ms, open press {r.OpenMs:F1} ms, "
+            + $"longest fling frame step {r.LongestFrameMs:F1} ms ({r.LongestWhat}), median {r.MedianFrameMs:F2} ms, 99th percentile {r.P99FrameMs:F2} ms, open press {r.OpenMs:F1} ms, reload at the bottom and its frame {r.ReloadMs:F1} ms, "
             + $"{r.Frames:N0} frames, {r.Pages} pages, managed memory {Mb(r.MemoryBefore)} -> {Mb(r.MemoryAfter)} MB");
     }
 
@@ -36,6 +36,7 @@ try
     Console.WriteLine($"  median frame step     {Ratio(b.MedianFrameMs, a.MedianFrameMs)}");
     Console.WriteLine($"  99th percentile step  {Ratio(b.P99FrameMs, a.P99FrameMs)}");
     Console.WriteLine($"  open press            {Ratio(b.OpenMs, a.OpenMs)}");
+    Console.WriteLine($"  reload at the bottom  {Ratio(b.ReloadMs, a.ReloadMs)}");
     Console.WriteLine($"  frames                {Ratio(b.Frames, a.Frames)}");
     Console.WriteLine($"  memory growth         {Ratio(b.MemoryAfter - b.MemoryBefore, a.MemoryAfter - a.MemoryBefore)}");
 }
@@ -134,11 +135,22 @@ static Run Fling(string folder, int tickets)
     }
 
     var memoryAfter = GC.GetTotalMemory(true);
+
+    // Reloaded at the bottom, as after discarding: the view goes back to the top in the next frame.
+    var reload = Stopwatch.StartNew();
+    game.InGame(manager.ReCreateLotteryList);
+    host.Step(1);
+    var reloadMs = reload.Elapsed.TotalMilliseconds;
+    if (manager.infiniteScroll!.currentItemNo != 0)
+    {
+        throw new InvalidOperationException("The reloaded list is not back at its top.");
+    }
+
     var content = manager.scrollContent!;
     steps.Sort();
     var p99 = steps[(int)(steps.Count * 0.99)];
     return new Run(tickets, manager.infiniteScroll!.myItemList.Count, content.ChildCount, longest, longestWhat,
-        steps[steps.Count / 2], p99, openMs, clock.Frames, manager.PagesRequested, memoryBefore, memoryAfter);
+        steps[steps.Count / 2], p99, openMs, reloadMs, clock.Frames, manager.PagesRequested, memoryBefore, memoryAfter);
 }
 
 // Which collections ran during the frame: a long step with a full collection is the heap's doing, not the list's.
@@ -153,7 +165,7 @@ static string Ratio(double b, double a) => a == 0 ? "n/a" : (b / a).ToString("F2
 
 /// <summary>One length: what exists under the list, what the frame loop spent, and the memory around it.</summary>
 internal readonly record struct Run(int Tickets, int Rows, int Children, double LongestFrameMs, string LongestWhat, double MedianFrameMs,
-    double P99FrameMs, double OpenMs, int Frames, int Pages, long MemoryBefore, long MemoryAfter);
+    double P99FrameMs, double OpenMs, double ReloadMs, int Frames, int Pages, long MemoryBefore, long MemoryAfter);
 
 /// <summary>Stores the draw's tickets before anything is measured; nobody watches it.</summary>
 internal sealed class UnwatchedBuy : LotoBangoSqlContainer.IBuyProgress

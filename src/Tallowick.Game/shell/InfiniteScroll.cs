@@ -112,6 +112,7 @@ public sealed class InfiniteScroll : Component
             return;
         }
 
+        SkipFarTurns();
         while (anchoredPosition - diffPreFramePosition < -2 * itemScale)
         {
             diffPreFramePosition -= itemScale;
@@ -132,6 +133,36 @@ public sealed class InfiniteScroll : Component
             currentItemNo--;
             row.AnchoredPosition = RowPosition(currentItemNo);
             onUpdateItem.Invoke(currentItemNo, row.GameObject);
+        }
+    }
+
+    // A move of more rows than the ring holds would turn every row many times over in one frame (a long
+    // fling, or the way back to the start after a refresh far down a long list): skip all but the last
+    // turns, which place and fill every row once, so the frame costs the same however far the view went.
+    private void SkipFarTurns()
+    {
+        var offset = anchoredPosition - diffPreFramePosition;
+        var turns = offset < -2 * itemScale ? (-2 * itemScale - offset) / itemScale
+            : offset > 0 ? offset / itemScale
+            : 0f;
+
+        // The loops are left a ring's worth of turns or one more, so every row is placed and filled once.
+        var skip = (long)turns - itemList.Count;
+        if (skip <= 0)
+        {
+            return;
+        }
+
+        var skipped = (int)Math.Min(skip, int.MaxValue / 2);
+        if (offset < 0)
+        {
+            currentItemNo += skipped;
+            diffPreFramePosition -= itemScale * skipped;
+        }
+        else
+        {
+            currentItemNo -= skipped;
+            diffPreFramePosition += itemScale * skipped;
         }
     }
 

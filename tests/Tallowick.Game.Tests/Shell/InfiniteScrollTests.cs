@@ -145,4 +145,25 @@ public class InfiniteScrollTests
         var ys = list.itemList.Select(r => r.AnchoredPosition.Y).ToArray();
         Assert.Equal(Enumerable.Range(0, 9).Select(i => -RowHeight * i), ys);
     }
+
+    [Fact]
+    public void Going_far_in_one_frame_fills_each_row_once_however_far_the_view_went()
+    {
+        var (host, list, rows, _) = Build(200_000);
+        using var _h = host;
+
+        ScrollTo(host, list, 100_000 * RowHeight + 50);
+        Assert.InRange(rows.notices.Count, 9, 10);
+        Assert.Equal(99_999, list.currentItemNo);
+        Assert.Equal(Enumerable.Range(99_999, 9).Select(i => "Item " + i), Shown(list));
+
+        // Back at the start after a refresh, as the ticket list does when it reloads far down.
+        rows.notices.Clear();
+        list.RefreshList();
+        ScrollTo(host, list, 0);
+        Assert.InRange(rows.notices.Count, 9, 10);
+        Assert.Equal(0, list.currentItemNo);
+        Assert.Equal(Enumerable.Range(0, 9).Select(i => "Item " + i), Shown(list));
+        Assert.Equal(Enumerable.Range(0, 9).Select(i => -RowHeight * i), list.itemList.Select(r => r.AnchoredPosition.Y));
+    }
 }
