@@ -291,6 +291,27 @@ public class TicketListTests
     private static System.Numerics.Vector2 ViewCentre(ScrollRect scroll) => scroll.Viewport!.CanvasRect.Center;
 
     [Fact]
+    public void Tickets_bought_after_the_list_was_closed_are_in_it_when_it_opens_again()
+    {
+        using var screen = BuyScreen.Open(100);
+        screen.Host.Press("BtnDispLotteryList");
+        Assert.Equal("0 tickets", screen.Host.Get<LotteryViewListManager>("LotteryViewListManager").txtTicketMaisu!.Content);
+        screen.Host.Press("BtnHideLotteryList");
+
+        screen.ConfirmQuickBuy(3);
+        Assert.True(screen.Host.RunUntil(() => screen.Buy.state == LotteryBuyManager.ST.WAIT, 500));
+        screen.Host.Press("BtnClosePanelNowBuyingLottery");
+        screen.Host.Press("BtnDispLotteryList");
+        screen.Host.Step(2);
+
+        var list = screen.Host.Get<LotteryViewListManager>("LotteryViewListManager");
+        Assert.Equal("3 tickets", list.txtTicketMaisu!.Content);
+        Assert.Equal(screen.TicketList().Select(t => t.GetInfoStrForDisp()),
+            list.infiniteScroll!.myItemList.Where(r => r.GameObject.ActiveSelf).OrderByDescending(r => r.AnchoredPosition.Y)
+                .Select(r => r.GameObject.GetComponent<LotteryViewListItemHolder>()!.txtLotteryNum!.Content));
+    }
+
+    [Fact]
     public void Close_hides_the_list()
     {
         using var game = TicketListGame.Open(February);
