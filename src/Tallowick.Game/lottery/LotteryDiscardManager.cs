@@ -188,7 +188,7 @@ public sealed class LotteryDiscardManager : Component
 
     /// <summary>
     /// On the worker: one delete, no transaction of its own, so it removes all the chosen tickets or
-    /// none. A delete that fails (the database busy past its wait) is logged and reported as failed.
+    /// none. A delete that fails (the database busy past its wait, say) is logged and reported as failed.
     /// </summary>
     public void DiscardLotteryProcess()
     {
@@ -196,8 +196,9 @@ public sealed class LotteryDiscardManager : Component
         {
             LotoBangoSqlContainer.DiscardLottery(discardOption, sqLiteKitManager!);
         }
-        catch (Exception e) when (e is SqliteException or ArgumentOutOfRangeException)
+        catch (Exception e)
         {
+            // Nothing waits on the worker to see an error; the panel must say the job failed, not hang.
             workerLog?.Error(LOG_DISCARD_FAILED + e.Message, e);
             isDiscardFailed = true;
         }

@@ -232,8 +232,8 @@ public sealed class LotteryViewListManager : Component
 
     /// <summary>
     /// On the worker: reads the page after the last loaded ticket into the request's own list. A page
-    /// that cannot be read (the database busy past its wait, or a broken row) is logged and leaves the
-    /// list as it was, to be asked for again when the player scrolls on.
+    /// that cannot be read (the database busy past its wait, a broken row) is logged and leaves the list
+    /// as it was, to be asked for again when the player scrolls on.
     /// </summary>
     public void AddLotteryList()
     {
@@ -247,8 +247,9 @@ public sealed class LotteryViewListManager : Component
         {
             LotoBangoSqlContainer.GetLotoInfoList(load.page, load.startSeqNum, load.kaiji, load.db, false);
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        catch (Exception e)
         {
+            // Nothing waits on the worker to see an error: a page that did not come whole is dropped here.
             load.log.Error(LOG_PAGE_FAILED + e.Message, e);
             load.failed = true;
         }
