@@ -143,6 +143,7 @@ public class TicketListTests
         using var game = TicketListGame.Open(February, g => g.BuyQuickPicks(FEBRUARY, 4500));
         game.OpenList();
         var list = game.List;
+        Assert.Equal("4,500 tickets", game.Header);
         var counts = new List<int> { list.GetLotteryInfoList().Count };
 
         var bottomShown = false;
