@@ -52,14 +52,8 @@ public static class ChusenShogoPanelBuilder
         close.OnClick.AddListener(manager.CloseChusenShogoPanel);
         manager.closeChusenShogoPanelBtn = close.GameObject;
 
-        // Esc closes the panel only when its button could: never while the tickets are being checked.
-        panel.OnEscape.AddListener(() =>
-        {
-            if (close.GameObject.ActiveSelf)
-            {
-                close.Press();
-            }
-        });
+        // Esc presses the close button, so it closes the panel only when its button could: never while the tickets are being checked.
+        panel.CloseButton = close;
         manager.chusenShogoPanel = panel.GameObject;
         panel.GameObject.SetActive(false);
         return manager;

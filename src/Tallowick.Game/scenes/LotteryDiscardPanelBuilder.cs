@@ -76,14 +76,8 @@ public static class LotteryDiscardPanelBuilder
         close.OnClick.AddListener(manager.ClosePanelDiscardNow);
         manager.btnCloseDiscardNow = close;
 
-        // Esc closes the panel only once the delete has ended and its close button is shown.
-        panel.OnEscape.AddListener(() =>
-        {
-            if (close.GameObject.ActiveSelf)
-            {
-                manager.ClosePanelDiscardNow();
-            }
-        });
+        // Esc presses the close button, so it closes the panel only once the delete has ended and its close button is shown.
+        panel.CloseButton = close;
         panel.GameObject.SetActive(false);
         manager.panelDiscardNow = panel.GameObject;
     }

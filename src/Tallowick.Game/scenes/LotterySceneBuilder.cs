@@ -164,14 +164,8 @@ public sealed class LotterySceneBuilder : ISceneBuilder
         close.OnClick.AddListener(buy.ClosePanelNowBuyingLottery);
         buy.btnClosePanelNowBuyingLottery = close;
 
-        // Esc closes the panel only once the purchase has ended and its close button is shown.
-        panel.OnEscape.AddListener(() =>
-        {
-            if (close.GameObject.ActiveSelf)
-            {
-                buy.ClosePanelNowBuyingLottery();
-            }
-        });
+        // Esc presses the close button, so it closes the panel only once the purchase has ended and its close button is shown.
+        panel.CloseButton = close;
         panel.GameObject.SetActive(false);
         buy.panelNowBuyingLottery = panel.GameObject;
     }
