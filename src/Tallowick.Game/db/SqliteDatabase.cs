@@ -511,7 +511,14 @@ public sealed class SqliteDatabase
     {
         var bound = 0;
         var position = 0;
-        if (args is Dictionary<string, object> dictionary)
+        if (args is SqlArgs fixedArgs)
+        {
+            for (; position < fixedArgs.Count; position++)
+            {
+                bound += BindOne(statement, fixedArgs.NameAt(position), position, fixedArgs[position], logUnknown);
+            }
+        }
+        else if (args is Dictionary<string, object> dictionary)
         {
             foreach (var pair in dictionary)
             {

@@ -36,8 +36,6 @@ public static class LotoBangoSqlContainer
 
     private const string TABLE = "loto_bango";
 
-    private static readonly string[] NUM_PARAMS = [":num1P", ":num2P", ":num3P", ":num4P", ":num5P"];
-
     // Ticket numbers, tiers and flags are small: boxing them once keeps a 30,000-ticket purchase and a
     // 300,000-ticket check from allocating a box per value.
     private const int BOXED_MIN = -1;
@@ -47,7 +45,7 @@ public static class LotoBangoSqlContainer
 
     // The check writes one tier per ticket; the layer keeps no reference to a map, so each thread refills its own.
     [ThreadStatic]
-    private static Dictionary<string, object>? toukyuArgs;
+    private static SqlArgs? toukyuArgs;
 
     // The same for the page reads of the check and of the ticket list, which run on their own workers.
     [ThreadStatic]
@@ -129,29 +127,22 @@ public static class LotoBangoSqlContainer
 
             sqLiteKitManager.TransactionStart();
 
-            // One map refilled for every ticket: the layer keeps no reference to it between rows.
-            var args = new Dictionary<string, object>(9)
+            // One set of values refilled for every ticket, by place: the layer keeps no reference to it between rows.
+            var args = new SqlArgs(":kaijiP", ":kuchisuP", ":great_numP", ":num1P", ":num2P", ":num3P", ":num4P", ":num5P", ":great_betP")
             {
-                [":kaijiP"] = kaiji,
-                [":kuchisuP"] = Box(1),
-                [":great_numP"] = Box(0),
-                [":num1P"] = Box(0),
-                [":num2P"] = Box(0),
-                [":num3P"] = Box(0),
-                [":num4P"] = Box(0),
-                [":num5P"] = Box(0),
-                [":great_betP"] = Box(0),
+                [0] = kaiji,
+                [1] = Box(1),
             };
             for (var i = 0; i < maisu; i++)
             {
                 var info = lotteryList[i];
-                args[":great_numP"] = Box(info.GetGreatNum());
-                for (var n = 0; n < NUM_PARAMS.Length; n++)
+                args[2] = Box(info.GetGreatNum());
+                for (var n = 0; n < LotteryInfo.NUM_NORMAL; n++)
                 {
-                    args[NUM_PARAMS[n]] = Box(info.GetNum(n));
+                    args[3 + n] = Box(info.GetNum(n));
                 }
 
-                args[":great_betP"] = Box(info.GetIntGreatBet());
+                args[8] = Box(info.GetIntGreatBet());
                 sqLiteKitManager.ExecuteWithTransaction(INSERT_QUERY, args);
                 lotteryBuyManager.buyEndMaisu = i + 1;
 
@@ -194,9 +185,9 @@ public static class LotoBangoSqlContainer
     /// <summary>Writes the ticket's checked tier to its row, inside the open transaction.</summary>
     public static void SaveLotoToukyu(LotteryInfo info, SQLiteKitManager sqLiteKitManager)
     {
-        var args = toukyuArgs ??= new Dictionary<string, object>(2) { [":toukyu"] = Box(0), [":seq_num"] = Box(0) };
-        args[":toukyu"] = Box(info.toukyu);
-        args[":seq_num"] = Box(info.seqNum);
+        var args = toukyuArgs ??= new SqlArgs(":toukyu", ":seq_num");
+        args[0] = Box(info.toukyu);
+        args[1] = Box(info.seqNum);
         sqLiteKitManager.ExecuteWithTransaction(UPDATE_TOUKYU_QUERY, args);
     }
 

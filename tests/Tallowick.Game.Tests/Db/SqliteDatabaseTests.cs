@@ -180,6 +180,25 @@ public sealed class SqliteDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void Values_refilled_by_place_are_bound_by_their_names_row_after_row()
+    {
+        // Named in another order than the statement uses them.
+        var args = new SqlArgs(":s", ":i") { [0] = "first", [1] = 20 };
+        db.TransactionStart();
+        db.ExecuteNonQueryExt("insert into t (i, s) values (:i, :s)", args);
+        args[0] = "second";
+        args[1] = 21L;
+        db.ExecuteNonQueryExt("insert into t (i, s) values (:i, :s)", args);
+        db.TransactionCommit();
+
+        var rows = db.ExecuteQuery("select i, s from t where i >= 20 order by i", null)!.Rows;
+        Assert.Equal([(20L, "first"), (21L, "second")], rows.Select(r => ((long)r["i"]!, (string)r["s"]!)));
+        Assert.Equal([new(":s", "second"), new KeyValuePair<string, object>(":i", 21L)], args);
+        Assert.Equal(("second", false), (args[":s"], args.ContainsKey(":x")));
+        Assert.Throws<ArgumentException>(() => new SqlArgs(":a", ":b", ":a"));
+    }
+
+    [Fact]
     public void A_transaction_statement_that_fails_is_prepared_afresh_and_the_transaction_goes_on()
     {
         db.ExecuteNonQuery("create table u (k INTEGER PRIMARY KEY)", null);
