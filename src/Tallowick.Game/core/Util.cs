@@ -103,6 +103,9 @@ public static class Util
     public static string GetGreatMultiplierStr(int greatMultiplier) =>
         "Great Multiplier : x" + greatMultiplier.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The generator <see cref="GetRandom(int, int)"/> draws from, for loops that draw many numbers at once.</summary>
+    internal static IRandomGenerator RandomGenerator => Random;
+
     private static IRandomGenerator Random =>
         (GameRuntime.Current ?? throw new InvalidOperationException("Random numbers are drawn on the game's thread.")).Services.Random;
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Tallowick.Game.Core;
 
@@ -77,30 +78,42 @@ public class LotteryInfo
     /// </summary>
     public void SetQuickNum()
     {
+        // A quick buy makes 30,000 of these on the frame loop: one generator for the six draws, and the
+        // numbers drawn so far kept as bits, which also hands them back in ascending order. Draws, repeats
+        // and results are those of drawing into the array and sorting it.
+        var random = Util.RandomGenerator;
+        ulong low = 0, high = 0;
         for (var i = 0; i < NUM_NORMAL; i++)
         {
-            nums[i] = Util.GetRandom(1, NUM_MAX + 1);
-            while (IsAmongEarlier(i))
+            int n;
+            do
             {
-                nums[i] = Util.GetRandom(1, NUM_MAX + 1);
+                n = random.Range(1, NUM_MAX + 1) - 1;
+            }
+            while (((n < 64 ? low >> n : high >> (n - 64)) & 1) != 0);
+
+            if (n < 64)
+            {
+                low |= 1UL << n;
+            }
+            else
+            {
+                high |= 1UL << (n - 64);
             }
         }
 
-        Array.Sort(nums);
-        greatNum = Util.GetRandom(1, GREAT_NUM_MAX + 1);
-    }
-
-    private bool IsAmongEarlier(int i)
-    {
-        for (var j = 0; j < i; j++)
+        var k = 0;
+        for (; low != 0; low &= low - 1)
         {
-            if (nums[j] == nums[i])
-            {
-                return true;
-            }
+            nums[k++] = BitOperations.TrailingZeroCount(low) + 1;
         }
 
-        return false;
+        for (; high != 0; high &= high - 1)
+        {
+            nums[k++] = BitOperations.TrailingZeroCount(high) + 65;
+        }
+
+        greatNum = random.Range(1, GREAT_NUM_MAX + 1);
     }
 
     /// <summary>
