@@ -35,6 +35,9 @@ public sealed class ChusenShogoManager : Component
     /// <summary>How long a quitting app waits for the worker to stop on its own before rolling back.</summary>
     private const int QUIT_WAIT_MS = 5000;
 
+    // The checked count is handed to the frame loop every 64 tickets, and at the end of every page.
+    private const int PROGRESS_PUBLISH_MASK = 63;
+
     private volatile ST state;
     public GeneralParam? generalParam;
     public SeManager? seManager;
@@ -70,6 +73,10 @@ public sealed class ChusenShogoManager : Component
     public const float ROW_HEIGHT_OTHER = 200f;
 
     private Task? shogoTask;
+
+    // What each tier row shows now: the progress is drawn every frame, and a row is rebuilt only when its
+    // counts moved (most tickets lose, so most frames change none of the nine rows).
+    private readonly ShownCounts?[] shownCounts = new ShownCounts?[9];
 
     public ST State => state;
 
@@ -354,7 +361,11 @@ public sealed class ChusenShogoManager : Component
             db.TransactionStart();
             isTransactionSuccess = true;
             var s = -1;
-            while (shogoSumiMaisu < totalMaisu)
+
+            // The frame loop reads the three totals every frame; kept here and handed over every few
+            // tickets, the worker does not fight it for them on every ticket.
+            int sumi = shogoSumiMaisu, normal = normalMaisu, great = greatMaisu;
+            while (sumi < totalMaisu)
             {
                 LotoBangoSqlContainer.GetLotoInfoList(infoList, s, chusenShogoKaiji, db, true);
                 if (infoList.Count == 0)
@@ -371,27 +382,34 @@ public sealed class ChusenShogoManager : Component
                     if (info.IsGreatBet())
                     {
                         result.tousenGreatMaisu++;
-                        greatMaisu++;
+                        great++;
                     }
                     else
                     {
                         result.tousenMaisu++;
-                        normalMaisu++;
+                        normal++;
                     }
 
-                    shogoSumiMaisu++;
+                    if ((++sumi & PROGRESS_PUBLISH_MASK) == 0)
+                    {
+                        PublishProgress(sumi, normal, great);
+                    }
+
                     if (isApplicationQuit)
                     {
+                        PublishProgress(sumi, normal, great);
                         LotoBangoSqlContainer.RollBackAndLog(db);
                         isTransactionSuccess = false;
                         return false;
                     }
                 }
 
+                PublishProgress(sumi, normal, great);
                 s = infoList[^1].seqNum;
                 infoList.Clear();
             }
 
+            PublishProgress(sumi, normal, great);
             CalcPrizes();
             ShogoPaymentRecord.DeleteZentaiResult(db, chusenShogoKaiji);
             LotoTousenSummarySqlContainer.SaveLotoTousenZentaiResult(db, chusenShogoKaiji, tousenArr);
@@ -403,6 +421,13 @@ public sealed class ChusenShogoManager : Component
             isTransactionSuccess = false;
             return false;
         }
+    }
+
+    private void PublishProgress(int sumi, int normal, int great)
+    {
+        normalMaisu = normal;
+        greatMaisu = great;
+        shogoSumiMaisu = sumi;
     }
 
     /// <summary>
@@ -578,21 +603,28 @@ public sealed class ChusenShogoManager : Component
 
             var t = k + 1;
             var e = tousenArr[t];
+            var shown = new ShownCounts(Volatile.Read(ref e.tousenMaisu), Volatile.Read(ref e.tousenPrize),
+                Volatile.Read(ref e.tousenGreatMaisu), Volatile.Read(ref e.tousenGreatPrize), LOTTERY_GREAT_PRIZE[t]);
+            // The jackpot row's right text is rewritten by SetJackpotValInUi after this, so that row is always rebuilt.
+            if (k > 0 && shownCounts[k] == shown)
+            {
+                continue;
+            }
+
+            shownCounts[k] = shown;
             left.Clear();
             center.Clear();
             right.Clear();
-            var maisu = Volatile.Read(ref e.tousenMaisu);
-            AppendPart(left, center, right, maisu == 0,
+            AppendPart(left, center, right, shown.Maisu == 0,
                 LotteryInfo.LOTTERY_TOUKYU_STR[t],
-                LotteryRulePanelManager.LOTTERY_MATCH_STR[t] + "\n" + Util.FormatNaturalNumberCommaString(maisu),
-                Util.FormatPrizeMoneyString(LotteryInfo.LOTTERY_TOUKYU_PRIZE[t]) + "\n" + Util.FormatPrizeMoneyString(Volatile.Read(ref e.tousenPrize)));
+                LotteryRulePanelManager.LOTTERY_MATCH_STR[t] + "\n" + Util.FormatNaturalNumberCommaString(shown.Maisu),
+                Util.FormatPrizeMoneyString(LotteryInfo.LOTTERY_TOUKYU_PRIZE[t]) + "\n" + Util.FormatPrizeMoneyString(shown.Prize));
             if (t >= 2)
             {
-                var greatCnt = Volatile.Read(ref e.tousenGreatMaisu);
-                AppendPart(left, center, right, greatCnt == 0,
+                AppendPart(left, center, right, shown.GreatMaisu == 0,
                     "\n\nGB\n",
-                    "\n\n" + Util.FormatNaturalNumberCommaString(greatCnt),
-                    "\n" + Util.FormatPrizeMoneyString(LOTTERY_GREAT_PRIZE[t]) + "\n" + Util.FormatPrizeMoneyString(Volatile.Read(ref e.tousenGreatPrize)));
+                    "\n\n" + Util.FormatNaturalNumberCommaString(shown.GreatMaisu),
+                    "\n" + Util.FormatPrizeMoneyString(shown.GreatPrizeEach) + "\n" + Util.FormatPrizeMoneyString(shown.GreatPrize));
             }
 
             SetTexts(holder, left.ToString(), center.ToString(), right.ToString());
@@ -805,6 +837,9 @@ public sealed class ChusenShogoManager : Component
 
         return sum;
     }
+
+    /// <summary>The values a tier row was last built from.</summary>
+    private readonly record struct ShownCounts(int Maisu, long Prize, int GreatMaisu, long GreatPrize, long GreatPrizeEach);
 
     private static LotteryTousenInfo[] CreateTousenArr()
     {
