@@ -2,6 +2,7 @@ using Tallowick.Engine;
 using Tallowick.Game;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
+using Tallowick.Game.Lottery;
 using Tallowick.Game.Shell;
 
 namespace Tallowick.Bench.Lottery;
@@ -51,6 +52,32 @@ internal sealed class BenchGame : IDisposable
         Db.ExecuteQuery("select sql from sqlite_master where sql is not null order by rowid", null)!
             .Rows.Select(r => (string)r["sql"]!).ToList());
 
+    /// <summary>Quick picks as the game makes them, every fourth with Great Bet; the game's random generator lives on its thread.</summary>
+    public List<LotteryInfo> QuickPicks(int count) => InGame(() =>
+    {
+        var tickets = new List<LotteryInfo>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var t = new LotteryInfo();
+            t.SetQuickNum();
+            t.SetGreatBet(i % 4 == 3);
+            tickets.Add(t);
+        }
+
+        return tickets;
+    });
+
+    /// <summary>Stores <paramref name="tickets"/> for draw <paramref name="kaiji"/> through the game's own purchase, before anything is timed.</summary>
+    public void StoreTickets(int kaiji, List<LotteryInfo> tickets) => InGame(() =>
+    {
+        if (!LotoBangoSqlContainer.BuyLoto(Db, tickets.Count, kaiji, new UnwatchedBuy(), tickets))
+        {
+            throw new InvalidOperationException("The draw's tickets could not be stored.");
+        }
+
+        Db.TransactionCommit();
+    });
+
     public T InGame<T>(Func<T> read)
     {
         using var scope = Host.Runtime.Enter();
@@ -67,5 +94,15 @@ internal sealed class BenchGame : IDisposable
     {
         Host.Quit();
         Host.Dispose();
+    }
+
+    /// <summary>Nobody watches a purchase made before the timing starts.</summary>
+    private sealed class UnwatchedBuy : LotoBangoSqlContainer.IBuyProgress
+    {
+        public int buyEndMaisu { set { } }
+
+        public bool buyEndFlg { set { } }
+
+        public bool isApplicationQuit => false;
     }
 }

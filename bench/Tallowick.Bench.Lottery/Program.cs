@@ -14,7 +14,7 @@ using Tallowick.Game.Shell;
 const int BUY_MAISU = 30_000;
 const int CHECK_MAISU = 300_000;
 const int KAIJI = 20000120;
-var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3;
+var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
 
 var root = Path.Combine(Path.GetTempPath(), "tallowick-bench-lottery-" + Guid.NewGuid().ToString("N"));
 var buys = new List<Run>();
@@ -81,7 +81,7 @@ Run Purchase(string folder)
         }
 
         var schema = game.SchemaStatements();
-        var tickets = game.InGame(() => QuickPicks(BUY_MAISU));
+        var tickets = game.QuickPicks(BUY_MAISU);
         Directory.CreateDirectory(Path.Combine(folder, "floor"));
         using var floor = new RawFloor(Path.Combine(folder, "floor", SQLiteKitManager.DB_FILE_NAME), schema);
         var floorMs = Time(() => floor.InsertTickets(KAIJI, tickets));
@@ -97,17 +97,8 @@ Run DrawCheck(string folder)
     using (var game = new BenchGame(Path.Combine(folder, "game"), new MyDate(2000, 1, 19)))
     {
         var host = game.Host;
-        var tickets = game.InGame(() => QuickPicks(CHECK_MAISU));
-        game.InGame(() =>
-        {
-            var db = game.Db;
-            if (!LotoBangoSqlContainer.BuyLoto(db, tickets.Count, KAIJI, new UnwatchedBuy(), tickets))
-            {
-                throw new InvalidOperationException("The draw's tickets could not be stored.");
-            }
-
-            db.TransactionCommit();
-        });
+        var tickets = game.QuickPicks(CHECK_MAISU);
+        game.StoreTickets(KAIJI, tickets);
         Directory.CreateDirectory(Path.Combine(folder, "floor"));
         using var floor = new RawFloor(Path.Combine(folder, "floor", SQLiteKitManager.DB_FILE_NAME), game.SchemaStatements());
         floor.InsertTickets(KAIJI, tickets);
@@ -141,7 +132,7 @@ Run DrawCheck(string folder)
             throw new InvalidOperationException($"The check covered {shogo.ShogoSumiMaisu} tickets, not {CHECK_MAISU}.");
         }
 
-        var drawn = game.InGame(() => QuickPicks(1)[0]);
+        var drawn = game.QuickPicks(1)[0];
         var floorChecked = 0;
         var floorMs = Time(() => floorChecked = floor.CheckTickets(KAIJI, drawn));
         if (floorChecked != CHECK_MAISU)
@@ -155,32 +146,20 @@ Run DrawCheck(string folder)
     return run;
 }
 
-// Quick picks as the game makes them (its random generator lives on the frame loop's thread).
-static List<LotteryInfo> QuickPicks(int count)
-{
-    var tickets = new List<LotteryInfo>(count);
-    for (var i = 0; i < count; i++)
-    {
-        var t = new LotteryInfo();
-        t.SetQuickNum();
-        t.SetGreatBet(i % 4 == 3);
-        tickets.Add(t);
-    }
-
-    return tickets;
-}
-
 static void Print(string what, int rows, List<Run> runs, double goal)
 {
     var g = Median(runs.Select(r => r.GameMs));
     var f = Median(runs.Select(r => r.FloorMs));
     var ratio = Median(runs.Select(r => r.GameMs / r.FloorMs));
     var longest = runs.Max(r => r.LongestFrameMs);
+    // Noise on a shared machine only ever adds time, so each side's best round is also shown.
+    var bestGame = runs.Min(r => r.GameMs);
+    var bestFloor = runs.Min(r => r.FloorMs);
     Console.WriteLine(what);
-    Console.WriteLine($"  game : {g,8:F1} ms  {rows / g * 1000,11:N0} rows/s  ({Median(runs.Select(r => (double)r.Frames)):N0} frames)");
-    Console.WriteLine($"  floor: {f,8:F1} ms  {rows / f * 1000,11:N0} rows/s");
+    Console.WriteLine($"  game : {g,8:F1} ms  {rows / g * 1000,11:N0} rows/s  ({Median(runs.Select(r => (double)r.Frames)):N0} frames), best {bestGame:F1} ms");
+    Console.WriteLine($"  floor: {f,8:F1} ms  {rows / f * 1000,11:N0} rows/s, best {bestFloor:F1} ms");
     Console.WriteLine($"         of which its COMMIT alone {Median(runs.Select(r => r.FloorCommitMs)),6:F1} ms");
-    Console.WriteLine($"  ratio: {ratio:F2}x  (goal {goal:F2}x or less)");
+    Console.WriteLine($"  ratio: {ratio:F2}x  (goal {goal:F2}x or less); per round {string.Join(", ", runs.Select(r => (r.GameMs / r.FloorMs).ToString("F2", CultureInfo.InvariantCulture)))}; best against best {bestGame / bestFloor:F2}x");
     Console.WriteLine($"  longest frame step: {longest:F1} ms over all rounds, per round {string.Join(", ", runs.Select(r => r.LongestFrameMs.ToString("F1", CultureInfo.InvariantCulture)))}  (goal 50 ms or less)");
     Console.WriteLine($"  longest step began in: {string.Join(", ", runs.Select(r => r.LongestWhat))}");
 }
@@ -201,13 +180,3 @@ static double Median(IEnumerable<double> values)
 
 /// <summary>One round: the game's time, the floor's, and the longest frame step while the game ran.</summary>
 internal readonly record struct Run(double GameMs, double FloorMs, double FloorCommitMs, double LongestFrameMs, string LongestWhat, int Frames);
-
-/// <summary>Stores the draw's tickets before the timing starts; nobody watches it.</summary>
-internal sealed class UnwatchedBuy : LotoBangoSqlContainer.IBuyProgress
-{
-    public int buyEndMaisu { set { } }
-
-    public bool buyEndFlg { set { } }
-
-    public bool isApplicationQuit => false;
-}

@@ -52,25 +52,7 @@ static Run Fling(string folder, int tickets)
 {
     using var game = new BenchGame(folder, new MyDate(2000, 1, 1));
     var host = game.Host;
-    game.InGame(() =>
-    {
-        var db = game.Db;
-        var list = new List<LotteryInfo>(tickets);
-        for (var i = 0; i < tickets; i++)
-        {
-            var t = new LotteryInfo();
-            t.SetQuickNum();
-            t.SetGreatBet(i % 4 == 3);
-            list.Add(t);
-        }
-
-        if (!LotoBangoSqlContainer.BuyLoto(db, tickets, game.Gp.CreateKaijiFromChusenbi(), new UnwatchedBuy(), list))
-        {
-            throw new InvalidOperationException("The draw's tickets could not be stored.");
-        }
-
-        db.TransactionCommit();
-    });
+    game.StoreTickets(game.Gp.CreateKaijiFromChusenbi(), game.QuickPicks(tickets));
     host.Press("BtnLotteryScene");
     game.RunUntilScene(SceneNames.LotteryScene);
     var manager = host.Get<LotteryViewListManager>("LotteryViewListManager");
@@ -166,13 +148,3 @@ static string Ratio(double b, double a) => a == 0 ? "n/a" : (b / a).ToString("F2
 /// <summary>One length: what exists under the list, what the frame loop spent, and the memory around it.</summary>
 internal readonly record struct Run(int Tickets, int Rows, int Children, double LongestFrameMs, string LongestWhat, double MedianFrameMs,
     double P99FrameMs, double OpenMs, double ReloadMs, int Frames, int Pages, long MemoryBefore, long MemoryAfter);
-
-/// <summary>Stores the draw's tickets before anything is measured; nobody watches it.</summary>
-internal sealed class UnwatchedBuy : LotoBangoSqlContainer.IBuyProgress
-{
-    public int buyEndMaisu { set { } }
-
-    public bool buyEndFlg { set { } }
-
-    public bool isApplicationQuit => false;
-}
