@@ -26,13 +26,20 @@ internal sealed class FrameClock(HeadlessHost host)
     /// <summary>Runs one piece of frame-loop work (a frame, a press) and counts it as a frame step.</summary>
     public void Timed(Action work, string what)
     {
+        var pausedBefore = GC.GetTotalPauseDuration();
+        var gen1Before = GC.CollectionCount(1);
+        var gen2Before = GC.CollectionCount(2);
         frame.Restart();
         work();
         var ms = frame.Elapsed.TotalMilliseconds;
         if (ms > LongestMs)
         {
             LongestMs = ms;
-            LongestWhat = what + " (frame " + (Frames + 1) + ")";
+
+            // A collection stops every thread, the frame loop too: say when one ran during the step.
+            var paused = (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds;
+            var gen = GC.CollectionCount(2) > gen2Before ? 2 : GC.CollectionCount(1) > gen1Before ? 1 : 0;
+            LongestWhat = what + " (frame " + (Frames + 1) + (paused > 0 ? $", collections paused it {paused:F1} ms, up to gen {gen}" : "") + ")";
         }
 
         Frames++;

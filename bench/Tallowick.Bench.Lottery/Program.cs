@@ -68,6 +68,7 @@ Run Purchase(string folder)
         var before = game.InGame(() => game.Gp.GetMoneyHave());
 
         var clock = new FrameClock(host) { Describe = () => manager.state.ToString() };
+        SettleHeap();
         var watch = Stopwatch.StartNew();
         clock.Timed(() => host.Press("BtnStartBuyLottery"), "confirm press");
         clock.RunUntil(() => manager.state == LotteryBuyManager.ST.WAIT);
@@ -84,6 +85,7 @@ Run Purchase(string folder)
         var tickets = game.QuickPicks(BUY_MAISU);
         Directory.CreateDirectory(Path.Combine(folder, "floor"));
         using var floor = new RawFloor(Path.Combine(folder, "floor", SQLiteKitManager.DB_FILE_NAME), schema);
+        SettleHeap();
         var floorMs = Time(() => floor.InsertTickets(KAIJI, tickets));
         run = new Run(ms, floorMs, floor.LastCommitMs, clock.LongestMs, clock.LongestWhat, clock.Frames);
     }
@@ -97,11 +99,10 @@ Run DrawCheck(string folder)
     using (var game = new BenchGame(Path.Combine(folder, "game"), new MyDate(2000, 1, 19)))
     {
         var host = game.Host;
-        var tickets = game.QuickPicks(CHECK_MAISU);
-        game.StoreTickets(KAIJI, tickets);
         Directory.CreateDirectory(Path.Combine(folder, "floor"));
         using var floor = new RawFloor(Path.Combine(folder, "floor", SQLiteKitManager.DB_FILE_NAME), game.SchemaStatements());
-        floor.InsertTickets(KAIJI, tickets);
+        StoreInBoth(game, floor, CHECK_MAISU);
+        SettleHeap();
 
         var shogo = host.Get<ChusenShogoManager>("ChusenShogo");
         var clock = new FrameClock(host) { Describe = () => shogo.State.ToString() };
@@ -134,6 +135,7 @@ Run DrawCheck(string folder)
 
         var drawn = game.QuickPicks(1)[0];
         var floorChecked = 0;
+        SettleHeap();
         var floorMs = Time(() => floorChecked = floor.CheckTickets(KAIJI, drawn));
         if (floorChecked != CHECK_MAISU)
         {
@@ -162,6 +164,22 @@ static void Print(string what, int rows, List<Run> runs, double goal)
     Console.WriteLine($"  ratio: {ratio:F2}x  (goal {goal:F2}x or less); per round {string.Join(", ", runs.Select(r => (r.GameMs / r.FloorMs).ToString("F2", CultureInfo.InvariantCulture)))}; best against best {bestGame / bestFloor:F2}x");
     Console.WriteLine($"  longest frame step: {longest:F1} ms over all rounds, per round {string.Join(", ", runs.Select(r => r.LongestFrameMs.ToString("F1", CultureInfo.InvariantCulture)))}  (goal 50 ms or less)");
     Console.WriteLine($"  longest step began in: {string.Join(", ", runs.Select(r => r.LongestWhat))}");
+}
+
+// The same tickets into the game's file and the floor's; the list is dropped before anything is timed.
+static void StoreInBoth(BenchGame game, RawFloor floor, int count)
+{
+    var tickets = game.QuickPicks(count);
+    game.StoreTickets(KAIJI, tickets);
+    floor.InsertTickets(KAIJI, tickets);
+}
+
+// What setting up left behind is collected now, not during a timed frame.
+static void SettleHeap()
+{
+    GC.Collect();
+    GC.WaitForPendingFinalizers();
+    GC.Collect();
 }
 
 static double Time(Action work)
