@@ -78,6 +78,12 @@ internal sealed class BenchGame : IDisposable
         Db.TransactionCommit();
     });
 
+    /// <summary>
+    /// Stores <paramref name="count"/> new quick picks for draw <paramref name="kaiji"/>; the list goes
+    /// when this returns, so it is not counted in the memory measured after.
+    /// </summary>
+    public void StoreQuickPicks(int kaiji, int count) => StoreTickets(kaiji, QuickPicks(count));
+
     public T InGame<T>(Func<T> read)
     {
         using var scope = Host.Runtime.Enter();

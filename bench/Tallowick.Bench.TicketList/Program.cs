@@ -52,7 +52,7 @@ static Run Fling(string folder, int tickets)
 {
     using var game = new BenchGame(folder, new MyDate(2000, 1, 1));
     var host = game.Host;
-    game.StoreTickets(game.Gp.CreateKaijiFromChusenbi(), game.QuickPicks(tickets));
+    game.StoreQuickPicks(game.Gp.CreateKaijiFromChusenbi(), tickets);
     host.Press("BtnLotteryScene");
     game.RunUntilScene(SceneNames.LotteryScene);
     var manager = host.Get<LotteryViewListManager>("LotteryViewListManager");
