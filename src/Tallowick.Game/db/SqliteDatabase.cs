@@ -543,7 +543,7 @@ public sealed class SqliteDatabase
         switch (value)
         {
             case int i:
-                rc = raw.sqlite3_bind_int(statement.Handle, index, i);
+                rc = SqliteNative.BindInt(statement.Handle.DangerousGetHandle(), index, i);
                 break;
             case long l:
                 rc = raw.sqlite3_bind_int64(statement.Handle, index, l);

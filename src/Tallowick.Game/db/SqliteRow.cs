@@ -24,9 +24,9 @@ public readonly ref struct SqliteRow
     public int ColumnCount { get; }
 
     /// <summary>The value as a result row holds it: null, a long, a double, a string or a byte array.</summary>
-    public object? GetValue(int column) => SqliteColumnReader.ColumnType(handle, CheckColumn(column)) switch
+    public object? GetValue(int column) => SqliteNative.ColumnType(handle, CheckColumn(column)) switch
     {
-        SqliteDatabase.SQLITE_INTEGER => SqliteDatabase.BoxInteger(SqliteColumnReader.ColumnInt64(handle, column)),
+        SqliteDatabase.SQLITE_INTEGER => SqliteDatabase.BoxInteger(SqliteNative.ColumnInt64(handle, column)),
         SqliteDatabase.SQLITE_FLOAT => raw.sqlite3_column_double(stmt, column),
         SqliteDatabase.SQLITE_TEXT => raw.sqlite3_column_text(stmt, column).utf8_to_string(),
         SqliteDatabase.SQLITE_BLOB => raw.sqlite3_column_blob(stmt, column).ToArray(),
@@ -40,13 +40,13 @@ public readonly ref struct SqliteRow
     /// <summary>The value when it is stored as an integer; false for NULL, text, a real or a blob.</summary>
     public bool TryGetInt64(int column, out long value)
     {
-        if (SqliteColumnReader.ColumnType(handle, CheckColumn(column)) != SqliteDatabase.SQLITE_INTEGER)
+        if (SqliteNative.ColumnType(handle, CheckColumn(column)) != SqliteDatabase.SQLITE_INTEGER)
         {
             value = 0;
             return false;
         }
 
-        value = SqliteColumnReader.ColumnInt64(handle, column);
+        value = SqliteNative.ColumnInt64(handle, column);
         return true;
     }
 }
