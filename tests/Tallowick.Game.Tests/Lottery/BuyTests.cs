@@ -162,8 +162,8 @@ public class BuyTests
     public void A_hand_picked_Great_Bet_ticket_costs_3_and_is_stored_at_once_without_the_incomplete_one()
     {
         using var screen = BuyScreen.Open(10, quickBuy: false);
-        var picked = Ticket([4, 18, 33, 51, 68], 7, greatBet: true);
-        var unfinished = Ticket([2, 9, 14, 30, -1], 3, greatBet: false);
+        var picked = TestTickets.Make([4, 18, 33, 51, 68], 7, greatBet: true);
+        var unfinished = TestTickets.Make([2, 9, 14, 30, -1], 3, greatBet: false);
         screen.Buy.lotteryBuySelfList = [unfinished, picked];
         screen.Game.InGame(() => screen.Scene.SelfBuy([picked]));
         Assert.Equal("Buy lottery tickets?\n" + picked.GetInfoStrForDisp() + "\n\nPrice : C 3", screen.Host.Get<Text>("TxtBuyConfirm").Content);
@@ -197,16 +197,4 @@ public class BuyTests
         Assert.True(screen.Host.Get("PanelRule").ActiveInHierarchy);
     }
 
-    private static LotteryInfo Ticket(int[] nums, int greatNum, bool greatBet)
-    {
-        var info = new LotteryInfo();
-        for (var i = 0; i < nums.Length; i++)
-        {
-            info.SetNum(i, nums[i]);
-        }
-
-        info.SetGreatNum(greatNum);
-        info.SetGreatBet(greatBet);
-        return info;
-    }
 }

@@ -40,19 +40,6 @@ internal sealed class DrawGame : IDisposable
 
     public T Read<T>(Func<SQLiteKitManager, T> read) => game.InGame(() => read(Db));
 
-    public static LotteryInfo Ticket(int[] nums, int greatNum, bool greatBet)
-    {
-        var info = new LotteryInfo();
-        for (var i = 0; i < nums.Length; i++)
-        {
-            info.SetNum(i, nums[i]);
-        }
-
-        info.SetGreatNum(greatNum);
-        info.SetGreatBet(greatBet);
-        return info;
-    }
-
     /// <summary>Stores quick-pick tickets for draw <paramref name="kaiji"/>, the plain ones first.</summary>
     public void Buy(int kaiji, int plain, int great) => game.InGame(() =>
     {

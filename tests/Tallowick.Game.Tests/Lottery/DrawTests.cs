@@ -74,13 +74,13 @@ public sealed class DrawTests
     public void Tickets_checked_against_stored_numbers_win_their_tiers_and_the_jackpot_share()
     {
         using var game = DrawGame.AtWork(new MyDate(2000, 1, 19));
-        var drawn = DrawGame.Ticket([3, 15, 27, 44, 68], 7, false);
+        var drawn = TestTickets.Make([3, 15, 27, 44, 68], 7, false);
         game.InGame(() => LotoTousenBangoSqlContainer.SaveTousenBango(game.Db, KAIJI, drawn, 6));
         game.Buy(KAIJI,
-            DrawGame.Ticket([3, 15, 27, 44, 68], 7, false),   // jackpot
-            DrawGame.Ticket([3, 15, 30, 31, 32], 7, true),    // 7th, Great Bet: 12 × 6
-            DrawGame.Ticket([3, 15, 30, 31, 32], 7, false),   // 7th: 12
-            DrawGame.Ticket([1, 2, 4, 5, 6], 8, true));       // nothing
+            TestTickets.Make([3, 15, 27, 44, 68], 7, false),   // jackpot
+            TestTickets.Make([3, 15, 30, 31, 32], 7, true),    // 7th, Great Bet: 12 × 6
+            TestTickets.Make([3, 15, 30, 31, 32], 7, false),   // 7th: 12
+            TestTickets.Make([1, 2, 4, 5, 6], 8, true));       // nothing
         var salary = game.Gp.GetMyJobInfo().salary;
 
         game.Host.Press("BtnWork");

@@ -10,19 +10,6 @@ public sealed class LotteryInfoTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    private static LotteryInfo Ticket(int[] nums, int great, bool greatBet = false)
-    {
-        var info = new LotteryInfo();
-        for (var i = 0; i < nums.Length; i++)
-        {
-            info.SetNum(i, nums[i]);
-        }
-
-        info.SetGreatNum(great);
-        info.SetGreatBet(greatBet);
-        return info;
-    }
-
     public static TheoryData<int[], int, int[], int, int> TierCases => new()
     {
         // ticket, its Great number, drawn numbers, drawn Great number, tier
@@ -51,8 +38,8 @@ public sealed class LotteryInfoTests : IDisposable
     [MemberData(nameof(TierCases))]
     public void The_tier_follows_the_matched_main_numbers_and_the_Great_number(int[] ticketNums, int ticketGreat, int[] drawnNums, int drawnGreat, int tier)
     {
-        var ticket = Ticket(ticketNums, ticketGreat);
-        var drawn = Ticket(drawnNums, drawnGreat);
+        var ticket = TestTickets.Make(ticketNums, ticketGreat);
+        var drawn = TestTickets.Make(drawnNums, drawnGreat);
 
         ticket.GetToukyuByShogo(drawn);
 
@@ -175,7 +162,7 @@ public sealed class LotteryInfoTests : IDisposable
     [InlineData(new[] { 5, 6, 7, 8, 9 }, 10, true, "05 06 07 08 09 <color=\"#a60\">10</color> GB")]
     public void The_display_text_pads_single_digits_and_marks_the_Great_Bet(int[] nums, int great, bool greatBet, string expected)
     {
-        var info = Ticket(nums, great, greatBet);
+        var info = TestTickets.Make(nums, great, greatBet);
 
         Assert.Equal(expected, info.GetInfoStrForDisp());
         Assert.Equal(expected.Replace(" GB", ""), info.GetNumInfoStrForDisp().ToString());
@@ -184,7 +171,7 @@ public sealed class LotteryInfoTests : IDisposable
     [Fact]
     public void An_unchosen_slot_shows_as_minus_one_not_padded()
     {
-        var info = Ticket([4, 12, -1, -1, -1], -1);
+        var info = TestTickets.Make([4, 12, -1, -1, -1], -1);
 
         Assert.Equal("04 12 -1 -1 -1 <color=\"#a60\">-1</color>", info.GetInfoStrForDisp());
     }
@@ -201,19 +188,19 @@ public sealed class LotteryInfoTests : IDisposable
         "05 06 07 08 <color=\"#c40\">09 </color><color=\"#a60\">01</color>")]
     public void The_coloured_text_marks_the_matched_numbers_with_the_blank_inside_the_tag(int[] nums, int great, bool greatBet, int[] drawnNums, int drawnGreat, string expected)
     {
-        var info = Ticket(nums, great, greatBet);
+        var info = TestTickets.Make(nums, great, greatBet);
 
-        Assert.Equal(expected, info.GetNumInfoStrForDispWithColor(Ticket(drawnNums, drawnGreat)));
+        Assert.Equal(expected, info.GetNumInfoStrForDispWithColor(TestTickets.Make(drawnNums, drawnGreat)));
         Assert.True(info.hasTousenCheckDone);
     }
 
     [Fact]
     public void The_coloured_text_keeps_the_first_check_whatever_it_is_passed_later()
     {
-        var info = Ticket([3, 12, 27, 44, 68], 7);
-        var first = info.GetNumInfoStrForDispWithColor(Ticket([12, 20, 30, 40, 50], 7));
+        var info = TestTickets.Make([3, 12, 27, 44, 68], 7);
+        var first = info.GetNumInfoStrForDispWithColor(TestTickets.Make([12, 20, 30, 40, 50], 7));
 
-        var again = info.GetNumInfoStrForDispWithColor(Ticket([3, 27, 44, 60, 68], 1));
+        var again = info.GetNumInfoStrForDispWithColor(TestTickets.Make([3, 27, 44, 60, 68], 1));
 
         Assert.Equal(first, again);
         Assert.Equal([false, true, false, false, false, true], info.isNumTousenArr);

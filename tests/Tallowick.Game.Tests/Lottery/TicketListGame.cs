@@ -14,7 +14,7 @@ namespace Tallowick.Game.Tests.Lottery;
 internal sealed class TicketListGame : IDisposable
 {
     /// <summary>Drawn numbers of the seeded draws: 1 2 3 4 5 and Great number 1.</summary>
-    public static readonly LotteryInfo Drawn = DrawGame.Ticket([1, 2, 3, 4, 5], 1, false);
+    public static readonly LotteryInfo Drawn = TestTickets.Make([1, 2, 3, 4, 5], 1, false);
 
     private TicketListGame(GameTestHost game) => Game = game;
 
@@ -79,7 +79,7 @@ internal sealed class TicketListGame : IDisposable
     }
 
     /// <summary>A ticket with the main numbers <paramref name="nums"/> and Great number <paramref name="greatNum"/>.</summary>
-    public static LotteryInfo Ticket(int greatNum, params int[] nums) => DrawGame.Ticket(nums, greatNum, false);
+    public static LotteryInfo Ticket(int greatNum, params int[] nums) => TestTickets.Make(nums, greatNum, false);
 
     /// <summary>A ticket that loses against <see cref="Drawn"/>.</summary>
     public static LotteryInfo Losing() => Ticket(2, 60, 61, 62, 63, 64);

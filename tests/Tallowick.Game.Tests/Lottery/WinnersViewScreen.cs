@@ -78,7 +78,7 @@ internal sealed class WinnersViewScreen
         LotteryTousenInfo[] tousenArr) => game.InGame(() =>
     {
         var db = game.Db;
-        LotoTousenBangoSqlContainer.SaveTousenBango(db, kaiji, DrawGame.Ticket(nums, greatNum, false), greatMultiplier);
+        LotoTousenBangoSqlContainer.SaveTousenBango(db, kaiji, TestTickets.Make(nums, greatNum, false), greatMultiplier);
         db.TransactionStart();
         LotoTousenSummarySqlContainer.SaveLotoTousenZentaiResult(db, kaiji, tousenArr);
         db.TransactionCommit();

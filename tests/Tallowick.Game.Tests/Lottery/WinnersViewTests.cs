@@ -135,7 +135,7 @@ public sealed class WinnersViewTests
     public void A_drawn_draw_whose_results_are_not_stored_yet_shows_nothing_paid_rather_than_a_negative_count()
     {
         using var game = DrawGame.AtWork(new MyDate(2000, 1, 1));
-        game.InGame(() => LotoTousenBangoSqlContainer.SaveTousenBango(game.Db, KAIJI, DrawGame.Ticket([1, 2, 3, 4, 5], 6, false), 6));
+        game.InGame(() => LotoTousenBangoSqlContainer.SaveTousenBango(game.Db, KAIJI, TestTickets.Make([1, 2, 3, 4, 5], 6, false), 6));
         var view = WinnersViewScreen.Open(game);
 
         view.Disp(KAIJI);
