@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tallowick.Engine;
 
 namespace Tallowick.Game.Core;
@@ -12,6 +13,11 @@ public static class Util
     /// <summary>Text markup that greys a row out (an all-losing ticket).</summary>
     public const string COLOR_TAG_ZENBU_HAZURE_GRAY_HEADER = "<color=\"#888\">";
     public const string COLOR_TAG_ZENBU_HAZURE_GRAY_FOOTER = "</color>";
+
+    /// <summary>Appends <paramref name="text"/>, inside the grey tags when <paramref name="grey"/>.</summary>
+    public static StringBuilder AppendGreyWhen(StringBuilder sb, bool grey, string text) => grey
+        ? sb.Append(COLOR_TAG_ZENBU_HAZURE_GRAY_HEADER).Append(text).Append(COLOR_TAG_ZENBU_HAZURE_GRAY_FOOTER)
+        : sb.Append(text);
 
     public const int NEED_STONE_CNT_JOB_HUNT = 250;
 

@@ -788,21 +788,9 @@ public sealed class ChusenShogoManager : Component
 
     private static void AppendPart(StringBuilder left, StringBuilder center, StringBuilder right, bool grey, string l, string c, string r)
     {
-        Append(left, grey, l);
-        Append(center, grey, c);
-        Append(right, grey, r);
-    }
-
-    private static void Append(StringBuilder sb, bool grey, string text)
-    {
-        if (grey)
-        {
-            sb.Append(Util.COLOR_TAG_ZENBU_HAZURE_GRAY_HEADER).Append(text).Append(Util.COLOR_TAG_ZENBU_HAZURE_GRAY_FOOTER);
-        }
-        else
-        {
-            sb.Append(text);
-        }
+        Util.AppendGreyWhen(left, grey, l);
+        Util.AppendGreyWhen(center, grey, c);
+        Util.AppendGreyWhen(right, grey, r);
     }
 
     private static string Grey(string text) => Util.COLOR_TAG_ZENBU_HAZURE_GRAY_HEADER + text + Util.COLOR_TAG_ZENBU_HAZURE_GRAY_FOOTER;

@@ -220,7 +220,10 @@ public static class LotoBangoSqlContainer
     }
 
     /// <summary>Integers come back as 64-bit values; counts, numbers and tiers are 32-bit.</summary>
-    internal static int ReadInt(DataRow dr, string table, string column) => dr[column] switch
+    internal static int ReadInt(DataRow dr, string table, string column) => ToInt(dr[column], table, column);
+
+    /// <summary>A stored value as a 32-bit count, number or tier; anything else is reported with its table and column.</summary>
+    internal static int ToInt(object? value, string table, string column) => value switch
     {
         long l and >= int.MinValue and <= int.MaxValue => (int)l,
         long l => throw new InvalidDataException(table + "." + column + " holds " + l + ", beyond a 32-bit count."),
@@ -300,9 +303,7 @@ public static class LotoBangoSqlContainer
             }
 
             // A value that is no 32-bit integer fails with the message every other table read gives.
-            var bad = new DataRow();
-            bad[column] = index >= 0 ? row.GetValue(index) : null;
-            return ReadInt(bad, TABLE, column);
+            return ToInt(index >= 0 ? row.GetValue(index) : null, TABLE, column);
         }
     }
 }

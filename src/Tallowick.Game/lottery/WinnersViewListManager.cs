@@ -219,18 +219,9 @@ public sealed class WinnersViewListManager : Component
 
     private static void AppendLine(StringBuilder toukyu, StringBuilder count, StringBuilder money, bool grey, string t, string c, string m)
     {
-        if (grey)
-        {
-            toukyu.Append(Util.COLOR_TAG_ZENBU_HAZURE_GRAY_HEADER).Append(t).Append(Util.COLOR_TAG_ZENBU_HAZURE_GRAY_FOOTER);
-            count.Append(Util.COLOR_TAG_ZENBU_HAZURE_GRAY_HEADER).Append(c).Append(Util.COLOR_TAG_ZENBU_HAZURE_GRAY_FOOTER);
-            money.Append(Util.COLOR_TAG_ZENBU_HAZURE_GRAY_HEADER).Append(m).Append(Util.COLOR_TAG_ZENBU_HAZURE_GRAY_FOOTER);
-        }
-        else
-        {
-            toukyu.Append(t);
-            count.Append(c);
-            money.Append(m);
-        }
+        Util.AppendGreyWhen(toukyu, grey, t);
+        Util.AppendGreyWhen(count, grey, c);
+        Util.AppendGreyWhen(money, grey, m);
     }
 
     private static void SetTexts(WinnersViewListItemHolder holder, string toukyu, string maisu, string prize)
