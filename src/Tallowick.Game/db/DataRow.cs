@@ -6,19 +6,12 @@ namespace Tallowick.Game.Db;
 /// </summary>
 public sealed class DataRow
 {
-    private static readonly Dictionary<string, int> NoColumns = new(StringComparer.Ordinal);
-
     // The result's columns are shared by all its rows; a row holds only its values.
     private readonly Dictionary<string, int> columns;
     private readonly object?[] values;
 
     // Columns written into the row that the result did not have.
     private Dictionary<string, object?>? added;
-
-    public DataRow()
-        : this(NoColumns, [])
-    {
-    }
 
     internal DataRow(Dictionary<string, int> columns, object?[] values)
     {
