@@ -5,15 +5,35 @@ namespace Tallowick.Engine;
 /// same folder, are flushed to the disk, and are then renamed over the old file. A rename within one file
 /// system is atomic, so a reader finds either the old file or the new one, complete.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
-    public const string TempSuffix = ".tmp";
+    internal const string TempSuffix = ".tmp";
+
+    // What a file is filled with: a span of bytes or a stream.
+    private delegate void Fill<T>(FileStream target, T content)
+        where T : allows ref struct;
+
+    /// <summary>
+    /// Writes <paramref name="path"/> with what is left to read of <paramref name="source"/>, or leaves it as
+    /// it was: a failed copy removes its temporary file, and a kill never leaves half a file at the path.
+    /// </summary>
+    public static void CopyFrom(Stream source, string path)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Replace(path, source, static (target, content) => content.CopyTo(target), backupPath: null, createMode: null);
+    }
 
     /// <param name="path">The file to replace.</param>
     /// <param name="bytes">Its new content.</param>
     /// <param name="backupPath">When given, the old file is kept under this name.</param>
     /// <param name="createMode">Unix permissions of the new file (ignored on Windows).</param>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, UnixFileMode? createMode = null)
+    internal static void Write(string path, ReadOnlySpan<byte> bytes, string? backupPath = null, UnixFileMode? createMode = null) =>
+        Replace(path, bytes, static (target, content) => target.Write(content), backupPath, createMode);
+
+    // The temp file must be flushed before the rename and removed when anything fails, or a kill or an
+    // error could leave a short file under the real name, or litter beside it.
+    private static void Replace<T>(string path, T content, Fill<T> fill, string? backupPath, UnixFileMode? createMode)
+        where T : allows ref struct
     {
         var temp = path + TempSuffix;
         try
@@ -28,7 +48,7 @@ internal static class AtomicFile
 
             using (var stream = new FileStream(temp, options))
             {
-                stream.Write(bytes);
+                fill(stream, content);
                 stream.Flush(flushToDisk: true);
             }
 
@@ -48,10 +68,10 @@ internal static class AtomicFile
     }
 
     /// <summary>Removes the temp file a killed write may have left behind.</summary>
-    public static void RemoveLeftovers(string path) => TryDelete(path + TempSuffix);
+    internal static void RemoveLeftovers(string path) => TryDelete(path + TempSuffix);
 
     /// <summary>Moves a damaged file out of the way, keeping it for inspection; returns its new name.</summary>
-    public static string? MoveAside(string path)
+    internal static string? MoveAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
         var target = path + ".corrupt-" + stamp;

@@ -1,5 +1,3 @@
-using System.Buffers;
-using System.Text;
 using SQLitePCL;
 using Tallowick.Engine;
 
@@ -9,7 +7,9 @@ namespace Tallowick.Game.Db;
 /// The thin layer over SQLite's C interface that every table's operations go through. One connection
 /// to the file at a time for the whole process: a per-call operation opens and closes it, a
 /// transaction holds it from its start to its commit or rollback, and a caller that finds it taken
-/// waits in 100 ms steps, eleven at most, then fails.
+/// waits in 100 ms steps, eleven at most, then fails (<see cref="ConnectionGate"/>). Statements are
+/// prepared and bound by <see cref="Statement"/> and <see cref="ParameterBinder"/>, a transaction keeps
+/// its statements in a <see cref="TransactionStatementCache"/>, and rows are read by <see cref="QueryRows"/>.
 /// </summary>
 public sealed class SqliteDatabase
 {
@@ -27,22 +27,6 @@ public sealed class SqliteDatabase
     internal const string MSG_CANT_FINALIZE = "Could not finalize SQL statement.";
     internal const string MSG_CANT_EXECUTE = "Could not execute SQL statement.";
     internal const string LOG_CANT_EXECUTE = "ERROR: Can't execute the query, verify DB origin file";
-    internal const string LOG_WAIT = "wait sqlite open thread sleep cnt : ";
-
-    private const int OPEN_WAIT_MS = 100;
-    private const int OPEN_WAIT_MAX_CNT = 11;
-
-    // A transaction's statements are kept prepared until it ends; a caller that builds new texts
-    // without end must not grow the cache without end.
-    private const int MAX_CACHED_STATEMENTS = 64;
-
-    private const int STACK_UTF8_BYTES = 512;
-
-    // A page of 2000 tickets reads 18,000 integers, nearly all of them below 100.
-    private const long BOXED_INTEGER_MIN = -128;
-    private const long BOXED_INTEGER_MAX = 1023;
-
-    private static readonly object[] BoxedIntegers = CreateBoxedIntegers();
 
     private readonly IDebugLog log;
 
@@ -53,9 +37,7 @@ public sealed class SqliteDatabase
     private sqlite3? _connection;
     private ConnectionGate? openGate;
     private bool transactionOpen;
-    private readonly Dictionary<string, Statement> transactionStatements = new(StringComparer.Ordinal);
-    private string? lastQuery;
-    private Statement? lastStatement;
+    private readonly TransactionStatementCache transactionStatements = new();
 
     static SqliteDatabase()
     {
@@ -76,7 +58,9 @@ public sealed class SqliteDatabase
     {
         this.log = log;
         pathDB = dataFolder.GetFilePath(dbName);
-        ProvideFile(dbName, packedData);
+        var provided = PackedFileProvider.Provide(pathDB, dbName, packedData, log);
+        IsNewFile = provided == PackedFileProvider.Result.Copied;
+        CanExQuery = provided != PackedFileProvider.Result.Failed;
     }
 
     /// <summary>The debug log this database writes to (safe to use from a worker thread).</summary>
@@ -86,13 +70,13 @@ public sealed class SqliteDatabase
     public string pathDB { get; }
 
     /// <summary>False when the file could not be provided or is not a usable database; every operation then does nothing.</summary>
-    public bool CanExQuery { get; private set; } = true;
+    public bool CanExQuery { get; private set; }
 
     /// <summary>A connection to this file is open, here or in another caller.</summary>
     public bool IsConnectionOpen => ConnectionGate.For(pathDB).IsOpen;
 
     /// <summary>True when this start copied the packed file, so the file holds nothing of an earlier game.</summary>
-    public bool IsNewFile { get; private set; }
+    public bool IsNewFile { get; }
 
     /// <summary>Debug switch: each statement is written to the debug log before it runs.</summary>
     public bool queryLogFlg { get; set; }
@@ -103,17 +87,7 @@ public sealed class SqliteDatabase
     public void Open(string path)
     {
         var gate = ConnectionGate.For(path);
-        var waitCnt = 0;
-        while (!gate.TryEnter())
-        {
-            Thread.Sleep(OPEN_WAIT_MS);
-            waitCnt++;
-            log.Log(LOG_WAIT + waitCnt);
-            if (waitCnt >= OPEN_WAIT_MAX_CNT)
-            {
-                throw new SqliteException(MSG_ALREADY_OPEN);
-            }
-        }
+        gate.Enter(log);
 
         lock (connectionLock)
         {
@@ -156,11 +130,11 @@ public sealed class SqliteDatabase
 
         OnOwnConnection(db =>
         {
-            var statement = Prepare(db, query);
+            var statement = Statement.Prepare(db, query);
             int rc;
             try
             {
-                ParameterBind(statement, args);
+                ParameterBinder.ParameterBind(statement, args, log);
                 rc = raw.sqlite3_step(statement.Handle);
             }
             catch
@@ -197,11 +171,11 @@ public sealed class SqliteDatabase
 
         return OnOwnConnection(db =>
         {
-            var statement = Prepare(db, query);
+            var statement = Statement.Prepare(db, query);
             try
             {
-                ParameterBind(statement, args);
-                ReadRows(statement, reader);
+                ParameterBinder.ParameterBind(statement, args, log);
+                QueryRows.ReadRows(statement, reader);
             }
             catch
             {
@@ -209,7 +183,6 @@ public sealed class SqliteDatabase
                 throw;
             }
 
-            // After a failed step the library reports the failure again here.
             Finalize(statement);
             return true;
         });
@@ -250,22 +223,22 @@ public sealed class SqliteDatabase
 
         lock (connectionLock)
         {
-            var statement = GetTransactionStatement(query);
+            var statement = transactionStatements.Get(TransactionConnection(), query);
             var rc = -1;
             try
             {
-                ParameterBind(statement, args);
+                ParameterBinder.ParameterBind(statement, args, log);
                 rc = raw.sqlite3_step(statement.Handle);
             }
             finally
             {
                 if (rc == SQLITE_DONE)
                 {
-                    Recycle(statement);
+                    TransactionStatementCache.Recycle(statement);
                 }
                 else
                 {
-                    Evict(query, statement);
+                    transactionStatements.Evict(query, statement);
                 }
             }
 
@@ -293,30 +266,19 @@ public sealed class SqliteDatabase
 
         lock (connectionLock)
         {
-            var statement = GetTransactionStatement(query);
+            var statement = transactionStatements.Get(TransactionConnection(), query);
             try
             {
-                ParameterBind(statement, args);
-                ReadRows(statement, reader);
+                ParameterBinder.ParameterBind(statement, args, log);
+                QueryRows.ReadRows(statement, reader);
             }
             catch
             {
-                Evict(query, statement);
+                transactionStatements.Evict(query, statement);
                 throw;
             }
 
-            // Reset reports a failed step the way finalize does.
-            int rc;
-            if (statement.Transient)
-            {
-                rc = raw.sqlite3_finalize(statement.Handle);
-            }
-            else if ((rc = raw.sqlite3_reset(statement.Handle)) != SQLITE_OK)
-            {
-                Evict(query, statement);
-            }
-
-            if (rc != SQLITE_OK)
+            if (!transactionStatements.EndQuery(query, statement))
             {
                 throw new SqliteException(MSG_CANT_FINALIZE);
             }
@@ -375,7 +337,7 @@ public sealed class SqliteDatabase
     /// <summary>SQLite's own check of the file: null when it is sound, else the library's words for what is wrong.</summary>
     private string? QuickCheck() => OnOwnConnection(db =>
     {
-        var statement = Prepare(db, "pragma quick_check");
+        var statement = Statement.Prepare(db, "pragma quick_check");
         var lines = new List<string>();
         int rc;
         while ((rc = raw.sqlite3_step(statement.Handle)) == SQLITE_ROW)
@@ -425,6 +387,9 @@ public sealed class SqliteDatabase
         }
     }
 
+    /// <summary>The connection of the open transaction; a rollback from another thread may have closed it.</summary>
+    private sqlite3 TransactionConnection() => (transactionOpen ? _connection : null) ?? throw new SqliteException(MSG_NOT_OPEN);
+
     private void EndTransaction(string sql, bool failWithoutTransaction)
     {
         if (!Usable(null, string.Empty))
@@ -455,172 +420,14 @@ public sealed class SqliteDatabase
         }
     }
 
-    /// <summary>Prepares a statement, passing the text as UTF-8 with its byte length.</summary>
-    private static Statement Prepare(sqlite3 db, string query)
-    {
-        if (raw.sqlite3_prepare_v2(db, Encoding.UTF8.GetBytes(query), out var stmt) != SQLITE_OK)
-        {
-            var message = raw.sqlite3_errmsg(db).utf8_to_string() ?? MSG_CANT_EXECUTE;
-            stmt?.Dispose();
-            throw new SqliteException(message);
-        }
-
-        return new Statement(stmt);
-    }
-
-    private void Finalize(Statement statement)
+    /// <summary>Finalizes a statement; after a failed step the library reports that failure again here.</summary>
+    private static void Finalize(Statement statement)
     {
         if (raw.sqlite3_finalize(statement.Handle) != SQLITE_OK)
         {
             throw new SqliteException(MSG_CANT_FINALIZE);
         }
     }
-
-    /// <summary>
-    /// Binds each named value (the name with its ":"). A name the statement does not use, and any binding
-    /// the library rejects, is skipped; an unsupported type is logged and left unbound (NULL).
-    /// </summary>
-    private void ParameterBind(Statement statement, IReadOnlyDictionary<string, object>? args)
-    {
-        // A reused statement still holds the previous row's values; they are cleared only when this
-        // row does not overwrite every parameter, which is rare for row-by-row writers.
-        var hadValues = statement.HoldsValues;
-        statement.HoldsValues = true;
-        var cleared = false;
-        if (hadValues && (args?.Count ?? 0) < statement.ParameterCount)
-        {
-            raw.sqlite3_clear_bindings(statement.Handle);
-            cleared = true;
-        }
-
-        if (args == null)
-        {
-            return;
-        }
-
-        var bound = BindAll(statement, args, logUnknown: true);
-        if (hadValues && !cleared && bound < statement.ParameterCount)
-        {
-            raw.sqlite3_clear_bindings(statement.Handle);
-            BindAll(statement, args, logUnknown: false);
-        }
-    }
-
-    /// <summary>Binds every value it can; returns how many parameters of the statement received one.</summary>
-    private int BindAll(Statement statement, IReadOnlyDictionary<string, object> args, bool logUnknown)
-    {
-        var bound = 0;
-        var position = 0;
-        if (args is SqlArgs fixedArgs)
-        {
-            for (; position < fixedArgs.Count; position++)
-            {
-                bound += BindOne(statement, fixedArgs.NameAt(position), position, fixedArgs[position], logUnknown);
-            }
-        }
-        else if (args is Dictionary<string, object> dictionary)
-        {
-            foreach (var pair in dictionary)
-            {
-                bound += BindOne(statement, pair.Key, position++, pair.Value, logUnknown);
-            }
-        }
-        else
-        {
-            foreach (var pair in args)
-            {
-                bound += BindOne(statement, pair.Key, position++, pair.Value, logUnknown);
-            }
-        }
-
-        return bound;
-    }
-
-    private int BindOne(Statement statement, string name, int position, object? value, bool logUnknown)
-    {
-        var index = statement.IndexOf(name, position);
-        int rc;
-        switch (value)
-        {
-            case int i:
-                rc = SqliteNative.BindInt(statement.Handle.DangerousGetHandle(), index, i);
-                break;
-            case long l:
-                rc = raw.sqlite3_bind_int64(statement.Handle, index, l);
-                break;
-            case string s:
-                rc = BindText(statement.Handle, index, s);
-                break;
-            case double d:
-                rc = raw.sqlite3_bind_double(statement.Handle, index, d);
-                break;
-            default:
-                if (logUnknown)
-                {
-                    log.Log("Unknown Type : " + (value?.GetType().Name ?? "null"));
-                }
-
-                return 0;
-        }
-
-        return rc == SQLITE_OK ? 1 : 0;
-    }
-
-    /// <summary>Binds UTF-8 text with its byte length; the library keeps its own copy.</summary>
-    private static int BindText(sqlite3_stmt stmt, int index, string text)
-    {
-        var byteCount = Encoding.UTF8.GetByteCount(text);
-        byte[]? rented = null;
-        var buffer = byteCount <= STACK_UTF8_BYTES ? stackalloc byte[STACK_UTF8_BYTES] : (rented = ArrayPool<byte>.Shared.Rent(byteCount));
-        try
-        {
-            return raw.sqlite3_bind_text(stmt, index, buffer[..Encoding.UTF8.GetBytes(text, buffer)]);
-        }
-        finally
-        {
-            if (rented != null)
-            {
-                ArrayPool<byte>.Shared.Return(rented);
-            }
-        }
-    }
-
-    /// <summary>Reads the column names, then steps through the rows while the library gives rows.</summary>
-    private static void ReadRows(Statement statement, ISqliteRowReader reader)
-    {
-        var stmt = statement.Handle;
-        var columnCnt = raw.sqlite3_column_count(stmt);
-        var columns = new string[columnCnt];
-        for (var i = 0; i < columnCnt; i++)
-        {
-            columns[i] = raw.sqlite3_column_name(stmt, i).utf8_to_string() ?? string.Empty;
-        }
-
-        reader.ReadColumns(columns);
-
-        // One reference for the whole read, so the row's column reads can use the native handle.
-        var added = false;
-        stmt.DangerousAddRef(ref added);
-        try
-        {
-            var row = new SqliteRow(stmt, stmt.DangerousGetHandle(), columnCnt);
-            while (raw.sqlite3_step(stmt) == SQLITE_ROW)
-            {
-                reader.ReadRow(row);
-            }
-        }
-        finally
-        {
-            if (added)
-            {
-                stmt.DangerousRelease();
-            }
-        }
-    }
-
-    /// <summary>A shared box for the small integers most columns hold (numbers, tiers, flags, counts), a new one otherwise.</summary>
-    internal static object BoxInteger(long value) =>
-        value is >= BOXED_INTEGER_MIN and <= BOXED_INTEGER_MAX ? BoxedIntegers[value - BOXED_INTEGER_MIN] : value;
 
     private void ExecuteQueryExecLocked(string query)
     {
@@ -636,81 +443,10 @@ public sealed class SqliteDatabase
         }
     }
 
-    /// <summary>The transaction's prepared statement for this text, prepared on first use.</summary>
-    private Statement GetTransactionStatement(string query)
-    {
-        var db = transactionOpen ? _connection : null;
-        if (db == null)
-        {
-            throw new SqliteException(MSG_NOT_OPEN);
-        }
-
-        // Callers pass the same string object row after row; skip the hash for it.
-        if (ReferenceEquals(query, lastQuery) && lastStatement != null)
-        {
-            return lastStatement;
-        }
-
-        if (!transactionStatements.TryGetValue(query, out var statement))
-        {
-            statement = Prepare(db, query);
-            if (transactionStatements.Count < MAX_CACHED_STATEMENTS)
-            {
-                transactionStatements.Add(query, statement);
-            }
-            else
-            {
-                statement.Transient = true;
-            }
-        }
-
-        if (!statement.Transient)
-        {
-            lastQuery = query;
-            lastStatement = statement;
-        }
-
-        return statement;
-    }
-
-    /// <summary>Makes a used statement ready for its next use; its old values are dealt with when it is bound again.</summary>
-    private static void Recycle(Statement statement)
-    {
-        if (statement.Transient)
-        {
-            raw.sqlite3_finalize(statement.Handle);
-            return;
-        }
-
-        raw.sqlite3_reset(statement.Handle);
-    }
-
-    /// <summary>Drops a statement whose use failed, so a later use prepares it afresh.</summary>
-    private void Evict(string query, Statement statement)
-    {
-        if (!statement.Transient)
-        {
-            transactionStatements.Remove(query);
-            if (ReferenceEquals(lastStatement, statement))
-            {
-                lastQuery = null;
-                lastStatement = null;
-            }
-        }
-
-        raw.sqlite3_finalize(statement.Handle);
-    }
-
     private void CloseLocked()
     {
-        foreach (var statement in transactionStatements.Values)
-        {
-            raw.sqlite3_finalize(statement.Handle);
-        }
-
+        // The statements go first: a connection closed under them would stay open as a zombie until they did.
         transactionStatements.Clear();
-        lastQuery = null;
-        lastStatement = null;
         transactionOpen = false;
 
         if (_connection != null)
@@ -724,106 +460,6 @@ public sealed class SqliteDatabase
         openGate = null;
     }
 
-    /// <summary>Copies the packed initial file to the data folder the first time; a file already there is kept.</summary>
-    private void ProvideFile(string dbName, IPackedData packedData)
-    {
-        if (File.Exists(pathDB))
-        {
-            return;
-        }
-
-        try
-        {
-            using var source = packedData.Open(dbName);
-            if (source == null)
-            {
-                CanExQuery = false;
-                log.Error("The packed database file \"" + dbName + "\" is missing.");
-                return;
-            }
-
-            // Written aside and renamed, so a kill during the copy never leaves half a file that would count as there.
-            var temp = pathDB + ".copy";
-            using (var target = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                source.CopyTo(target);
-                target.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, pathDB, overwrite: true);
-            IsNewFile = true;
-        }
-        catch (IOException e)
-        {
-            CanExQuery = false;
-            log.Error("The packed database file \"" + dbName + "\" could not be copied to " + pathDB, e);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            CanExQuery = false;
-            log.Error("The packed database file \"" + dbName + "\" could not be copied to " + pathDB, e);
-        }
-    }
-
-    private static object[] CreateBoxedIntegers()
-    {
-        var boxes = new object[BOXED_INTEGER_MAX - BOXED_INTEGER_MIN + 1];
-        for (var i = 0; i < boxes.Length; i++)
-        {
-            boxes[i] = BOXED_INTEGER_MIN + i;
-        }
-
-        return boxes;
-    }
-
     private static GameServices CurrentServices() =>
         (GameRuntime.Current ?? throw new InvalidOperationException("The database is set up inside a running game.")).Services;
-
-    /// <summary>A prepared statement with the indexes of the parameter names it has been asked for.</summary>
-    private sealed class Statement(sqlite3_stmt handle)
-    {
-        private Dictionary<string, int>? indexes;
-
-        // Callers bind the same names in the same order row after row, as the same string objects:
-        // remembering them by position skips hashing a name for every value.
-        private string?[] namesByPosition = [];
-        private int[] indexesByPosition = [];
-
-        private int parameterCount = -1;
-
-        public sqlite3_stmt Handle { get; } = handle;
-
-        /// <summary>Values of an earlier use are still bound.</summary>
-        public bool HoldsValues { get; set; }
-
-        public int ParameterCount => parameterCount >= 0 ? parameterCount : parameterCount = raw.sqlite3_bind_parameter_count(Handle);
-
-        /// <summary>Prepared past the cache's limit: finalized after its one use.</summary>
-        public bool Transient { get; set; }
-
-        public int IndexOf(string name, int position)
-        {
-            if (position < namesByPosition.Length && ReferenceEquals(namesByPosition[position], name))
-            {
-                return indexesByPosition[position];
-            }
-
-            indexes ??= new Dictionary<string, int>(StringComparer.Ordinal);
-            if (!indexes.TryGetValue(name, out var index))
-            {
-                index = raw.sqlite3_bind_parameter_index(Handle, name);
-                indexes[name] = index;
-            }
-
-            if (position >= namesByPosition.Length)
-            {
-                Array.Resize(ref namesByPosition, position + 1);
-                Array.Resize(ref indexesByPosition, position + 1);
-            }
-
-            namesByPosition[position] = name;
-            indexesByPosition[position] = index;
-            return index;
-        }
-    }
 }

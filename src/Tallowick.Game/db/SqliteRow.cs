@@ -26,7 +26,7 @@ public readonly ref struct SqliteRow
     /// <summary>The value as a result row holds it: null, a long, a double, a string or a byte array.</summary>
     public object? GetValue(int column) => SqliteNative.ColumnType(handle, CheckColumn(column)) switch
     {
-        SqliteDatabase.SQLITE_INTEGER => SqliteDatabase.BoxInteger(SqliteNative.ColumnInt64(handle, column)),
+        SqliteDatabase.SQLITE_INTEGER => IntegerBoxes.Box(SqliteNative.ColumnInt64(handle, column)),
         SqliteDatabase.SQLITE_FLOAT => raw.sqlite3_column_double(stmt, column),
         SqliteDatabase.SQLITE_TEXT => raw.sqlite3_column_text(stmt, column).utf8_to_string(),
         SqliteDatabase.SQLITE_BLOB => raw.sqlite3_column_blob(stmt, column).ToArray(),

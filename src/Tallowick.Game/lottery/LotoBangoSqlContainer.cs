@@ -36,13 +36,6 @@ public static class LotoBangoSqlContainer
 
     private const string TABLE = "loto_bango";
 
-    // Ticket numbers, tiers and flags are small: boxing them once keeps a 30,000-ticket purchase and a
-    // 300,000-ticket check from allocating a box per value.
-    private const int BOXED_MIN = -1;
-    private const int BOXED_MAX = 99;
-
-    private static readonly object[] BOXED = Enumerable.Range(BOXED_MIN, BOXED_MAX - BOXED_MIN + 1).Select(v => (object)v).ToArray();
-
     // The check writes one tier per ticket; the layer keeps no reference to a map, so each thread refills its own.
     [ThreadStatic]
     private static SqlArgs? toukyuArgs;
@@ -203,8 +196,8 @@ public static class LotoBangoSqlContainer
         sqLiteKitManager.ExecuteNonQuery(DISCARD_QUERY, new Dictionary<string, object> { [":toukyu"] = 10 - discardOption });
     }
 
-    /// <summary>A shared box for small values, a new one otherwise.</summary>
-    internal static object Box(int value) => value is >= BOXED_MIN and <= BOXED_MAX ? BOXED[value - BOXED_MIN] : value;
+    /// <summary>A shared box for small values, a new one otherwise: a purchase and a check bind one per value.</summary>
+    internal static object Box(int value) => IntegerBoxes.Box(value);
 
     /// <summary>False when the database was found unusable at start: its statements would silently do nothing.</summary>
     internal static bool IsUsable(SQLiteKitManager sqLiteKitManager) => sqLiteKitManager.sqlDb is { CanExQuery: true };

@@ -1,0 +1,51 @@
+using Tallowick.Engine;
+
+namespace Tallowick.Game.Db;
+
+/// <summary>Puts the packed initial database into the data folder the first time; a file already there is kept.</summary>
+internal static class PackedFileProvider
+{
+    public enum Result
+    {
+        /// <summary>A file was there already: an earlier game's.</summary>
+        AlreadyThere,
+
+        /// <summary>The packed file was copied: the file holds nothing of an earlier game.</summary>
+        Copied,
+
+        /// <summary>No file could be provided; the database cannot be used.</summary>
+        Failed,
+    }
+
+    public static Result Provide(string pathDB, string dbName, IPackedData packedData, IDebugLog log)
+    {
+        if (File.Exists(pathDB))
+        {
+            return Result.AlreadyThere;
+        }
+
+        try
+        {
+            using var source = packedData.Open(dbName);
+            if (source == null)
+            {
+                log.Error("The packed database file \"" + dbName + "\" is missing.");
+                return Result.Failed;
+            }
+
+            // Copied aside and renamed, so a kill during the copy never leaves half a file that would count as there.
+            AtomicFile.CopyFrom(source, pathDB);
+            return Result.Copied;
+        }
+        catch (IOException e)
+        {
+            log.Error("The packed database file \"" + dbName + "\" could not be copied to " + pathDB, e);
+            return Result.Failed;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            log.Error("The packed database file \"" + dbName + "\" could not be copied to " + pathDB, e);
+            return Result.Failed;
+        }
+    }
+}
