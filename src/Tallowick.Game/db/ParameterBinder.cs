@@ -6,7 +6,8 @@ using Tallowick.Engine;
 namespace Tallowick.Game.Db;
 
 /// <summary>
-/// Binds named values to a statement: 32-bit and 64-bit integers, texts and doubles.
+/// Binds named values to a statement: 32-bit and 64-bit integers, texts and doubles. A value of any other
+/// type fails the statement, so a writer rolls back rather than store NULL where it meant a value.
 /// </summary>
 internal static class ParameterBinder
 {
@@ -16,7 +17,7 @@ internal static class ParameterBinder
 
     /// <summary>
     /// Binds each named value (the name with its ":"). A name the statement does not use, and any binding
-    /// the library rejects, is skipped; an unsupported type is logged and left unbound (NULL).
+    /// the library rejects, is skipped; a value of an unsupported type is logged and raises.
     /// </summary>
     public static void ParameterBind(Statement statement, IReadOnlyDictionary<string, object>? args, IDebugLog log)
     {
@@ -36,16 +37,16 @@ internal static class ParameterBinder
             return;
         }
 
-        var bound = BindAll(statement, args, log, logUnknown: true);
+        var bound = BindAll(statement, args, log);
         if (hadValues && !cleared && bound < statement.ParameterCount)
         {
             raw.sqlite3_clear_bindings(statement.Handle);
-            BindAll(statement, args, log, logUnknown: false);
+            BindAll(statement, args, log);
         }
     }
 
     /// <summary>Binds every value it can; returns how many parameters of the statement received one.</summary>
-    private static int BindAll(Statement statement, IReadOnlyDictionary<string, object> args, IDebugLog log, bool logUnknown)
+    private static int BindAll(Statement statement, IReadOnlyDictionary<string, object> args, IDebugLog log)
     {
         var bound = 0;
         var position = 0;
@@ -53,28 +54,28 @@ internal static class ParameterBinder
         {
             for (; position < fixedArgs.Count; position++)
             {
-                bound += BindOne(statement, fixedArgs.NameAt(position), position, fixedArgs[position], log, logUnknown);
+                bound += BindOne(statement, fixedArgs.NameAt(position), position, fixedArgs[position], log);
             }
         }
         else if (args is Dictionary<string, object> dictionary)
         {
             foreach (var pair in dictionary)
             {
-                bound += BindOne(statement, pair.Key, position++, pair.Value, log, logUnknown);
+                bound += BindOne(statement, pair.Key, position++, pair.Value, log);
             }
         }
         else
         {
             foreach (var pair in args)
             {
-                bound += BindOne(statement, pair.Key, position++, pair.Value, log, logUnknown);
+                bound += BindOne(statement, pair.Key, position++, pair.Value, log);
             }
         }
 
         return bound;
     }
 
-    private static int BindOne(Statement statement, string name, int position, object? value, IDebugLog log, bool logUnknown)
+    private static int BindOne(Statement statement, string name, int position, object? value, IDebugLog log)
     {
         var index = statement.IndexOf(name, position);
         int rc;
@@ -93,12 +94,9 @@ internal static class ParameterBinder
                 rc = raw.sqlite3_bind_double(statement.Handle, index, d);
                 break;
             default:
-                if (logUnknown)
-                {
-                    log.Log(LOG_UNKNOWN_TYPE + (value?.GetType().Name ?? "null"));
-                }
-
-                return 0;
+                var typeName = value?.GetType().Name ?? "null";
+                log.Log(LOG_UNKNOWN_TYPE + typeName);
+                throw new SqliteException("Could not bind parameter " + name + ": a " + typeName + " value cannot be stored.");
         }
 
         return rc == SqliteDatabase.SQLITE_OK ? 1 : 0;

@@ -108,15 +108,66 @@ public sealed class SqliteDatabaseTests : IDisposable
         Assert.Equal(1L, (long)db.ExecuteQuery("select count(*) c from t where i = :i", Args((":i", 7)))![0]["c"]!);
     }
 
-    [Theory]
-    [InlineData(true, "Boolean")]
-    [InlineData(1.5f, "Single")]
-    [InlineData((short)3, "Int16")]
-    public void An_unsupported_parameter_type_is_logged_and_stored_as_null(object value, string typeName)
+    public static TheoryData<object, object> SupportedValues => new()
     {
-        db.ExecuteNonQuery("insert into t (i, s) values (:i, 'marker')", Args((":i", value)));
-        Assert.Contains("Unknown Type : " + typeName, folder.Log.Lines);
-        Assert.Null(db.ExecuteQuery("select i from t where s = 'marker'", null)![0]["i"]);
+        { 7, 7L },
+        { 5_000_000_000L, 5_000_000_000L },
+        { "Tallowick – café ☕", "Tallowick – café ☕" },
+        { 2.5, 2.5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SupportedValues))]
+    public void A_supported_value_is_stored_per_call_and_in_a_transaction(object value, object expected)
+    {
+        const string insert = "insert into t (s, n) values ('marker', :v)";
+        db.ExecuteNonQuery(insert, Args((":v", value)));
+        db.TransactionStart();
+        db.ExecuteNonQueryExt(insert, Args((":v", value)));
+        db.TransactionCommit();
+
+        var stored = db.ExecuteQuery("select n from t where s = 'marker'", null)!.Rows.Select(r => r["n"]);
+        Assert.Equal([expected, expected], stored);
+    }
+
+    public static TheoryData<object?, string> UnsupportedValues => new()
+    {
+        // Money is bound as its text, a position as a double, a flag as 0 or 1: never as these.
+        { 12.5m, "Decimal" },
+        { true, "Boolean" },
+        { null, "null" },
+        { 1.5f, "Single" },
+        { new DateTime(2000, 1, 20), "DateTime" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsupportedValues))]
+    public void An_unsupported_parameter_type_fails_the_statement_and_a_writer_stores_nothing(object? value, string typeName)
+    {
+        const string insert = "insert into t (i, s) values (:i, :s)";
+        var bad = new Dictionary<string, object> { [":s"] = "marker", [":i"] = value! };
+        var expected = "Could not bind parameter :i: a " + typeName + " value cannot be stored.";
+
+        var perCall = Assert.Throws<SqliteException>(() => db.ExecuteNonQuery(insert, bad));
+        Assert.Equal(expected, perCall.Message);
+        Assert.False(db.IsConnectionOpen);
+
+        // A writer of several rows: the good row before the bad one goes with the rollback.
+        db.TransactionStart();
+        db.ExecuteNonQueryExt(insert, Args((":i", 1), (":s", "marker")));
+        var inTransaction = Assert.Throws<SqliteException>(() => db.ExecuteNonQueryExt(insert, bad));
+        var inQuery = Assert.Throws<SqliteException>(() => db.ExecuteQueryExt("select i from t where i = :i and s = :s", bad));
+        db.TransactionRollBack();
+        Assert.Equal((expected, expected), (inTransaction.Message, inQuery.Message));
+
+        Assert.Equal(0L, (long)db.ExecuteQuery("select count(*) c from t where s = 'marker'", null)![0]["c"]!);
+        Assert.Equal(3, folder.Log.Lines.Count(l => l == "Unknown Type : " + typeName));
+
+        // The failed statement was dropped, not kept half-bound: the same text works in the next transaction.
+        db.TransactionStart();
+        db.ExecuteNonQueryExt(insert, Args((":i", 2), (":s", "marker")));
+        db.TransactionCommit();
+        Assert.Equal(2L, db.ExecuteQuery("select i from t where s = 'marker'", null)![0]["i"]);
     }
 
     [Theory]
@@ -153,16 +204,18 @@ public sealed class SqliteDatabaseTests : IDisposable
         Assert.Equal(1L, Count(db, "t"));
     }
 
-    public static TheoryData<Dictionary<string, object>> SecondRowArgs => new()
+    public static TheoryData<Dictionary<string, object>, string?> SecondRowArgs => new()
     {
-        Args((":i", 11)),
-        Args((":i", 11), (":unused", "x")),
-        Args((":i", 11), (":s", true)),
+        { Args((":i", 11)), null },
+        { Args((":i", 11), (":unused", "x")), null },
+        // Names in another order than the first row's, so the names remembered by place no longer match.
+        { Args((":unused", "x"), (":i", 11)), null },
+        { Args((":s", "second"), (":i", 11)), "second" },
     };
 
     [Theory]
     [MemberData(nameof(SecondRowArgs))]
-    public void A_transaction_reuses_its_statements_without_keeping_old_values(Dictionary<string, object> second)
+    public void A_transaction_reuses_its_statements_without_keeping_old_values(Dictionary<string, object> second, string? secondText)
     {
         const string insert = "insert into t (i, s) values (:i, :s)";
         db.TransactionStart();
@@ -173,10 +226,9 @@ public sealed class SqliteDatabaseTests : IDisposable
         db.TransactionCommit();
 
         Assert.Equal("first", inside[0]["s"]);
-        Assert.Null(again[0]["s"]);
+        Assert.Equal(secondText, again[0]["s"]);
         Assert.False(db.IsConnectionOpen);
         Assert.Equal(3L, Count(db, "t"));
-        Assert.True(folder.Log.Lines.Count(l => l.StartsWith("Unknown Type", StringComparison.Ordinal)) <= 1);
     }
 
     [Fact]
