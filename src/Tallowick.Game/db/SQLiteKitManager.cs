@@ -17,6 +17,16 @@ public sealed class SQLiteKitManager : Component
 
     public const string LOG_TRANSACTION_ROLLBACK = "!!TransactionRollBack!!";
 
+    /// <summary>
+    /// The schema scripts in the order they run, each with the version a database has once it has run:
+    /// a start runs every script above the stored version. A new version adds its script at the end.
+    /// </summary>
+    internal static readonly IReadOnlyList<(int Version, string Script)> SCHEMA_SCRIPTS =
+    [
+        (1, "tovr_1"),
+        (2, "tovr_2"),
+    ];
+
     /// <summary>The database; set when the component starts.</summary>
     public SqliteDatabase? sqlDb;
 
@@ -66,18 +76,7 @@ public sealed class SQLiteKitManager : Component
 
         try
         {
-            var v = PlayerPrefsManager.GetDbVersion();
-            if (v <= 0)
-            {
-                ReadFileAndCreateDb("tovr_1");
-                ReadFileAndCreateDb("tovr_2");
-                PlayerPrefsManager.SetDbVersion(DB_VERSION);
-            }
-            else if (v == 1)
-            {
-                ReadFileAndCreateDb("tovr_2");
-                PlayerPrefsManager.SetDbVersion(DB_VERSION);
-            }
+            UpgradeSchema(PlayerPrefsManager.GetDbVersion());
         }
         catch (SqliteException e)
         {
@@ -161,6 +160,27 @@ public sealed class SQLiteKitManager : Component
 
     /// <summary>The debug log, also from a worker thread (writers log their rollbacks here).</summary>
     public IDebugLog DebugLog => sqlDb?.DebugLog ?? Services.Log;
+
+    /// <summary>The schema scripts a database at <paramref name="storedVersion"/> has still to run, in order.</summary>
+    internal static IEnumerable<string> ScriptsAbove(int storedVersion) =>
+        SCHEMA_SCRIPTS.Where(step => step.Version > storedVersion).Select(step => step.Script);
+
+    // The version is stored only after every script of this start has run: a script that fails leaves
+    // the old version, and the next start runs the same scripts again from their first statement.
+    private void UpgradeSchema(int storedVersion)
+    {
+        var ran = false;
+        foreach (var script in ScriptsAbove(storedVersion))
+        {
+            ReadFileAndCreateDb(script);
+            ran = true;
+        }
+
+        if (ran)
+        {
+            PlayerPrefsManager.SetDbVersion(DB_VERSION);
+        }
+    }
 
     /// <summary>Runs the schema script "dbdef/" + <paramref name="fileName"/>, statement by statement, each on its own connection.</summary>
     public void ReadFileAndCreateDb(string fileName)

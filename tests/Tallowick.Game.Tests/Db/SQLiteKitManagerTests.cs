@@ -66,6 +66,44 @@ public sealed class SQLiteKitManagerTests : IDisposable
         Assert.Equal(2, settings.GetInt(PlayerPrefsManager.SK_DB_VERSION));
     }
 
+    public static TheoryData<int, string?, string[], int> Upgrades => new()
+    {
+        { -1, null, ["tovr_1", "tovr_2"], SQLiteKitManager.DB_VERSION },
+        { 0, null, ["tovr_1", "tovr_2"], SQLiteKitManager.DB_VERSION },
+        { 1, null, ["tovr_2"], SQLiteKitManager.DB_VERSION },
+        { 2, null, [], 2 },
+        // A file from a newer build is left as it is.
+        { 3, null, [], 3 },
+        // The version is stored only after every script ran: a failed second script leaves 0, not 1.
+        { 0, "tovr_2", ["tovr_1", "tovr_2"], 0 },
+        { 1, "tovr_2", ["tovr_2"], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Upgrades))]
+    public void A_start_runs_every_script_above_the_stored_version_in_order_then_stores_the_version(
+        int stored, string? failing, string[] expectedScripts, int versionAfter)
+    {
+        folder.CreateDatabase();
+        settings.SetInt(PlayerPrefsManager.SK_DB_VERSION, stored);
+        var scripts = new ScriptRecorder(failing);
+
+        var manager = StartDatabase(scripts);
+        Assert.Equal(expectedScripts.Select(n => "dbdef/" + n), scripts.Loaded);
+        Assert.Equal(versionAfter, settings.GetInt(PlayerPrefsManager.SK_DB_VERSION));
+        if (failing == null)
+        {
+            Assert.Null(manager.StartupError);
+        }
+        else
+        {
+            Assert.Contains("no such table: not_there", manager.StartupError);
+        }
+
+        // The last script brings the version this build stores.
+        Assert.Equal(SQLiteKitManager.DB_VERSION, SQLiteKitManager.SCHEMA_SCRIPTS[^1].Version);
+    }
+
     public static TheoryData<string, Func<byte[]>> BadFiles => new()
     {
         { "file is not a database", () => "This is the player's shopping list, not a database.\n"u8.ToArray() },
@@ -125,10 +163,11 @@ public sealed class SQLiteKitManagerTests : IDisposable
         return bytes;
     }
 
-    private SQLiteKitManager StartDatabase()
+    private SQLiteKitManager StartDatabase(ITextResources? texts = null)
     {
         var services = GameServices.CreateHeadless(folder.Path, GameSetup.CreatePackedData());
         services.Settings = settings;
+        services.TextResources = texts ?? services.TextResources;
         services.Log = folder.Log;
         using var host = new HeadlessHost(services);
         SQLiteKitManager? manager = null;
@@ -139,4 +178,16 @@ public sealed class SQLiteKitManagerTests : IDisposable
 
     private static bool HasTable(SQLiteKitManager manager, string name) =>
         (long)manager.ExecuteQuery("select count(*) n from sqlite_master where type = 'table' and name = :n", DbTestFolder.Args((":n", name)))![0]["n"]! == 1;
+
+    /// <summary>Schema scripts that only say which ran: each is a harmless statement, the failing one a broken one.</summary>
+    private sealed class ScriptRecorder(string? failing) : ITextResources
+    {
+        public List<string> Loaded { get; } = [];
+
+        public string? Load(string name)
+        {
+            Loaded.Add(name);
+            return name == "dbdef/" + failing ? "insert into not_there values (1);" : "create table if not exists kept (x INTEGER);";
+        }
+    }
 }
