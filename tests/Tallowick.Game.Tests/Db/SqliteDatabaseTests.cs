@@ -1,3 +1,4 @@
+using Tallowick.Engine;
 using Tallowick.Game.Db;
 using static Tallowick.Game.Tests.Db.DbTestFolder;
 
@@ -62,6 +63,23 @@ public sealed class SqliteDatabaseTests : IDisposable
         Assert.Equal(expected.Concat(expected), reader.Values);
         // Only a value stored as an integer reads as one: 5, then the 64-bit value; never the text, the real or NULL.
         Assert.Equal([5L, 5_000_000_000L, 5L, 5_000_000_000L], reader.Integers);
+    }
+
+    [Theory]
+    [InlineData(-129L)]
+    [InlineData(-128L)]
+    [InlineData(0L)]
+    [InlineData(1023L)]
+    [InlineData(1024L)]
+    [InlineData(long.MinValue)]
+    public void A_whole_number_reads_back_as_itself_in_and_beyond_the_shared_small_boxes(long value)
+    {
+        db.ExecuteNonQuery("insert into t (i, s) values (:i, 'edge')", Args((":i", value)));
+        var reader = new RecordingReader();
+        db.ExecuteQuery("select i from t where s = 'edge'", null, reader);
+        var table = db.ExecuteQuery("select i from t where s = 'edge'", null)!;
+        Assert.Equal([value, value], new[] { table[0]["i"], reader.Values[0][0] });
+        Assert.Equal([value], reader.Integers);
     }
 
     [Fact]
@@ -322,6 +340,66 @@ public sealed class SqliteDatabaseTests : IDisposable
         Assert.Equal(
             ["ExecuteQuery:select 1", "ExecuteQueryExec:BEGIN", "ExecuteNonQueryExt:delete from t where 0", "ExecuteQueryExec:COMMIT"],
             folder.Log.Lines);
+    }
+
+    [Fact]
+    public void A_transaction_of_more_texts_than_it_keeps_prepared_runs_every_one()
+    {
+        const int texts = TransactionStatementCache.MAX_CACHED_STATEMENTS + 36;
+        db.TransactionStart();
+        for (var n = 0; n < texts; n++)
+        {
+            db.ExecuteNonQueryExt("insert into t (i, s) values (:i, 'many " + n + "')", Args((":i", n)));
+            Assert.Equal((long)n, db.ExecuteQueryExt("select i from t where s = 'many " + n + "'", null)![0]["i"]);
+        }
+
+        db.TransactionCommit();
+        Assert.False(db.IsConnectionOpen);
+        Assert.Equal(1L + texts, Count(db, "t"));
+    }
+
+    public static TheoryData<string, IPackedData, string> UnprovidedFiles => new()
+    {
+        { "missing", new EmptyPackedData(), "ERROR The packed database file \"app_data.db\" is missing." },
+        { "broken", new BrokenPackedData(), "ERROR The packed database file \"app_data.db\" could not be copied to " },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnprovidedFiles))]
+    public void A_packed_file_that_cannot_be_copied_leaves_no_file_and_the_next_start_copies_it(string why, IPackedData packed, string logLine)
+    {
+        using var fresh = new DbTestFolder();
+        var failed = new SqliteDatabase(SQLiteKitManager.DB_FILE_NAME, fresh.DataFolder, packed, fresh.Log);
+
+        Assert.False(failed.CanExQuery, why);
+        Assert.Contains(fresh.Log.Lines, l => l.StartsWith(logLine, StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(fresh.Path));
+        Assert.Null(failed.ExecuteQuery("select 1", null));
+        Assert.Equal(SqliteDatabase.LOG_CANT_EXECUTE, fresh.Log.Lines[^1]);
+
+        var next = fresh.CreateDatabase();
+        Assert.True(next.CanExQuery && next.IsNewFile);
+        Assert.Equal([fresh.DbPath], Directory.GetFiles(fresh.Path));
+        Assert.Equal(1L, next.ExecuteQuery("select 1 one", null)![0]["one"]);
+    }
+
+    /// <summary>Packed data whose database breaks off half-way through the copy.</summary>
+    private sealed class BrokenPackedData : IPackedData
+    {
+        public bool Exists(string name) => true;
+
+        public Stream? Open(string name) => new BrokenStream();
+
+        private sealed class BrokenStream : MemoryStream
+        {
+            public BrokenStream()
+                : base(new byte[8192])
+            {
+            }
+
+            public override int Read(byte[] buffer, int offset, int count) =>
+                Position < Length ? base.Read(buffer, offset, Math.Min(count, 4096)) : throw new IOException("the packed data broke off");
+        }
     }
 
     private sealed class RecordingReader : ISqliteRowReader
