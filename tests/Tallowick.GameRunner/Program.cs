@@ -78,8 +78,6 @@ foreach (var command in args.Skip(1))
             Console.Error.WriteLine("The tickets could not be stored.");
             return 1;
         }
-
-        db.TransactionCommit();
     }
 }
 
