@@ -74,8 +74,6 @@ internal sealed class BenchGame : IDisposable
         {
             throw new InvalidOperationException("The draw's tickets could not be stored.");
         }
-
-        Db.TransactionCommit();
     });
 
     /// <summary>

@@ -16,6 +16,7 @@ using Tallowick.Game.Shell;
 //   pause           send the pause notice (the window lost focus)
 //   leave           go to another scene through the menu bar
 //   quickbuy:N      open the lottery scene, quick-buy N tickets and stop while the worker is storing them
+//   quickbuy:N:committed  the same, stopping once the worker has committed them and before the frame loop charges
 //   work-until-checking  tap work until the draw's worker is checking, printing the drawn numbers
 // After the script it prints "ready" and waits to be killed.
 if (args.Length < 1)
@@ -78,8 +79,6 @@ foreach (var command in args.Skip(1))
             Console.Error.WriteLine("The tickets could not be stored.");
             return 1;
         }
-
-        db.TransactionCommit();
     }
 }
 
@@ -110,7 +109,9 @@ foreach (var command in args.Skip(1))
     }
     else if (command.StartsWith("quickbuy:", StringComparison.Ordinal))
     {
-        var maisu = int.Parse(command[9..], System.Globalization.CultureInfo.InvariantCulture);
+        var parts = command.Split(':');
+        var maisu = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        var untilCommitted = parts.Length > 2 && parts[2] == "committed";
         host.Press("BtnLotteryScene");
         if (!host.RunUntil(() => host.ActiveScene.Name == SceneNames.LotteryScene, 5000))
         {
@@ -134,6 +135,13 @@ foreach (var command in args.Skip(1))
         if (!host.RunUntil(() => buy.state == LotteryBuyManager.ST.BUYING && buy.buyEndMaisu > 0, 100000))
         {
             Console.Error.WriteLine("The purchase never started storing.");
+            return 1;
+        }
+
+        // The job's outcome is posted once its worker has committed; no frame runs, so nothing is charged.
+        if (untilCommitted && !SpinWait.SpinUntil(() => host.Runtime.Scheduler.PendingCount > 0, TimeSpan.FromSeconds(60)))
+        {
+            Console.Error.WriteLine("The purchase never finished storing.");
             return 1;
         }
 

@@ -15,6 +15,7 @@ public abstract class Component
     internal bool awoken;
     internal long registrationOrder;
     internal List<Coroutine>? coroutines;
+    private List<IRunningJob>? jobs;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => owner ?? throw new InvalidOperationException("Component is not attached to an object.");
@@ -95,6 +96,15 @@ public abstract class Component
         return co;
     }
 
+    /// <summary>
+    /// Starts <paramref name="work"/> as a background job of this component (see
+    /// <see cref="BackgroundJob{TProgress, TResult}"/>): its callbacks run on the frame loop while the
+    /// component lives, and it is cancelled, its worker waited for, when the component is destroyed.
+    /// </summary>
+    public BackgroundJob<TProgress, TResult> StartJob<TProgress, TResult>(string name, Func<JobContext<TProgress>, TResult> work,
+        Action<TResult>? onSuccess = null, Action<Exception>? onFailure = null) =>
+        Runtime.StartJob(this, name, work, onSuccess, onFailure);
+
     public void StopCoroutine(Coroutine coroutine)
     {
         coroutine.Stop();
@@ -165,6 +175,21 @@ public abstract class Component
     {
     }
 
+    internal void AddJob(IRunningJob job) => (jobs ??= new List<IRunningJob>()).Add(job);
+
+    internal void RemoveJob(IRunningJob job) => jobs?.Remove(job);
+
+    /// <summary>On destroy: cancels this component's jobs and waits (bounded) for their workers.</summary>
+    internal void StopJobs()
+    {
+        if (jobs is not { Count: > 0 } || !HasRuntime)
+        {
+            return;
+        }
+
+        Runtime.StopJobs(this);
+    }
+
     internal Component CloneShallow()
     {
         var copy = (Component)MemberwiseClone();
@@ -172,6 +197,7 @@ public abstract class Component
         copy.started = false;
         copy.awoken = false;
         copy.coroutines = null;
+        copy.jobs = null;
         copy.registrationOrder = 0;
         return copy;
     }

@@ -292,6 +292,7 @@ public sealed class GameObject
         {
             var c = components[i];
             c.StopAllCoroutines();
+            c.StopJobs();
             if (c.awoken)
             {
                 if (wasActive[i])
@@ -328,6 +329,7 @@ public sealed class GameObject
         }
 
         component.StopAllCoroutines();
+        component.StopJobs();
         component.OnDestroy();
         go.components.Remove(component);
         go.Scene?.Unregister(component);

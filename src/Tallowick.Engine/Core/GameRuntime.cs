@@ -21,6 +21,7 @@ public sealed class GameRuntime
 
     private readonly List<IFrameSystem> systems = new();
     private readonly List<Component> snapshot = new();
+    private readonly List<IRunningJob> jobs = new();
     private bool paused;
 
     public GameRuntime(GameServices services, IRealtimeSource? realtime = null)
@@ -29,6 +30,7 @@ public sealed class GameRuntime
         Time = new Time(realtime ?? new StopwatchRealtime());
         Input = new Input();
         SceneManager = new SceneManager(this);
+        Scheduler = new FrameScheduler(this);
         Ui = new UiSystem();
         AddSystem(Ui);
     }
@@ -52,6 +54,15 @@ public sealed class GameRuntime
     public SceneManager SceneManager { get; }
 
     public ComponentErrorMode ErrorMode { get; set; } = ComponentErrorMode.Log;
+
+    /// <summary>Work queued for the frame loop from any thread; run once per frame by <see cref="Step"/>.</summary>
+    public FrameScheduler Scheduler { get; }
+
+    /// <summary>How long ending a background job (its owner destroyed, the game quitting) waits for its worker.</summary>
+    public TimeSpan JobStopTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Background jobs whose outcome has not reached the frame loop yet.</summary>
+    public int RunningJobCount => jobs.Count;
 
     public IReadOnlyList<IFrameSystem> Systems => systems;
 
@@ -88,6 +99,8 @@ public sealed class GameRuntime
             s.BeforeUpdate(this);
         }
 
+        // Posted work (a background job's outcome) runs before the snapshot, so components it adds start this frame.
+        Scheduler.RunPending();
         TakeSnapshot();
         foreach (var c in snapshot)
         {
@@ -157,6 +170,9 @@ public sealed class GameRuntime
 
         QuitRequested = true;
         using var scope = Enter();
+
+        // Workers stop (and undo their own transactions) before anyone is told the game ends.
+        StopJobs(null);
         Broadcast(static c => c.OnApplicationQuit());
         Quitting?.Invoke();
         SaveSettings();
@@ -229,6 +245,92 @@ public sealed class GameRuntime
     }
 
     public T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
+
+    /// <summary>
+    /// Starts <paramref name="work"/> on the task runner as a background job of <paramref name="owner"/> (none
+    /// for a job of the whole game): it ends with its owner or the game. Frame loop only.
+    /// </summary>
+    public BackgroundJob<TProgress, TResult> StartJob<TProgress, TResult>(Component? owner, string name, Func<JobContext<TProgress>, TResult> work,
+        Action<TResult>? onSuccess = null, Action<Exception>? onFailure = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(work);
+        if (owner is { IsDestroyed: true })
+        {
+            throw new InvalidOperationException("A destroyed component cannot start a job.");
+        }
+
+        var job = new BackgroundJob<TProgress, TResult>(this, owner, name, onSuccess, onFailure);
+        jobs.Add(job);
+        owner?.AddJob(job);
+        job.Start(work);
+        return job;
+    }
+
+    internal void UntrackJob(IRunningJob job)
+    {
+        jobs.Remove(job);
+        job.Owner?.RemoveJob(job);
+    }
+
+    /// <summary>Cancels the jobs of <paramref name="owner"/> (every job for none) and waits for their workers.</summary>
+    internal void StopJobs(Component? owner)
+    {
+        var stopping = jobs.Where(j => owner == null || j.Owner == owner).ToList();
+        if (stopping.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var job in stopping)
+        {
+            job.Cancel();
+        }
+
+        WaitForJobs(stopping, JobStopTimeout);
+    }
+
+    /// <summary>Waits, all together up to <paramref name="timeout"/>, for cancelled jobs' workers; logs each that is still running.</summary>
+    internal bool WaitForJobs(IReadOnlyList<IRunningJob> cancelled, TimeSpan timeout)
+    {
+        // A worker still running keeps what it holds (an open transaction): taking it over from here would
+        // race it, and a process that ends with a transaction open has it rolled back by SQLite on the next open.
+        var deadline = DateTime.UtcNow + timeout;
+        var allEnded = true;
+        foreach (var job in cancelled)
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (!job.WaitForWorker(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+            {
+                allEnded = false;
+                Services.Log.Warn($"{job.Name} did not stop within {timeout.TotalSeconds:0.#} s; it is left to end on its own");
+            }
+        }
+
+        return allEnded;
+    }
+
+    /// <summary>Runs <paramref name="work"/> for <paramref name="c"/> under the component error handling.</summary>
+    internal void RunGuarded(Component c, Action work) => Guard(c, _ => work());
+
+    /// <summary>Runs work that belongs to no component under the same error handling.</summary>
+    internal void RunGuarded(string what, Action work)
+    {
+        if (ErrorMode == ComponentErrorMode.Throw)
+        {
+            work();
+            return;
+        }
+
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            Services.Log.Error($"{what} failed", e);
+        }
+    }
 
     private void SaveSettings()
     {

@@ -44,6 +44,13 @@ public static class PlayerPrefsManager
     /// <summary>The latest draw whose prize has been paid (0 before the first): kept beside the money so both are saved together.</summary>
     public const string SK_LAST_PAID_KAIJI = "SK_LAST_PAID_KAIJI";
 
+    /// <summary>
+    /// A purchase whose tickets may be committed but not yet charged: its price ("0" when none) and the
+    /// highest ticket row before it. Kept beside the money, so the charge and its clearing are saved together.
+    /// </summary>
+    public const string SK_UNCHARGED_PURCHASE_PRICE = "SK_UNCHARGED_PURCHASE_PRICE";
+    public const string SK_UNCHARGED_PURCHASE_SEQ_NUM = "SK_UNCHARGED_PURCHASE_SEQ_NUM";
+
     /// <summary>The stored date-times start here until the game writes its first.</summary>
     public const string DEFAULT_DATE_TIME = "2000/1/1 0:00:00";
 
@@ -170,6 +177,19 @@ public static class PlayerPrefsManager
     public static int GetLastPaidKaiji() => Store.GetInt(SK_LAST_PAID_KAIJI, 0);
 
     public static void SetLastPaidKaiji(int kaiji) => Store.SetInt(SK_LAST_PAID_KAIJI, kaiji);
+
+    /// <summary>The purchase not yet charged, or a price of 0 when there is none.</summary>
+    public static (decimal Price, int SeqNumBefore) GetUnchargedPurchase() =>
+        (SettingsAccess.GetDecimal(SK_UNCHARGED_PURCHASE_PRICE), Store.GetInt(SK_UNCHARGED_PURCHASE_SEQ_NUM, 0));
+
+    public static void SetUnchargedPurchase(decimal price, int seqNumBefore)
+    {
+        SettingsAccess.SetDecimal(SK_UNCHARGED_PURCHASE_PRICE, price);
+        Store.SetInt(SK_UNCHARGED_PURCHASE_SEQ_NUM, seqNumBefore);
+    }
+
+    /// <summary>Writes the settings to disk now rather than at the end of the frame.</summary>
+    public static void SaveNow() => Store.Save();
 
     /// <summary>The stored room pose: position x and z, camera pitch and heading (degrees).</summary>
     public static (float PosX, float PosZ, float RotX, float RotY) GetPlayerPosRotInRoom() => (

@@ -27,6 +27,8 @@ public static class LotoBangoSqlContainer
 
     private const string COUNT_QUERY = "select count(*) cnt from loto_bango where kaiji = :kaiji";
 
+    private const string MAX_SEQ_NUM_QUERY = "select coalesce(max(seq_num), 0) max_seq_num from loto_bango";
+
     private const string INSERT_QUERY = "insert into loto_bango (kaiji,kuchisu,great_num,num1,num2,num3,num4,num5,great_bet) "
         + "values (:kaijiP,:kuchisuP,:great_numP,:num1P,:num2P,:num3P,:num4P,:num5P,:great_betP)";
 
@@ -97,12 +99,19 @@ public static class LotoBangoSqlContainer
         return ReadInt(table[0], TABLE, "cnt");
     }
 
+    /// <summary>The newest ticket row of any draw, 0 when there is none: every ticket stored later has a higher one.</summary>
+    public static int GetMaxSeqNum(SQLiteKitManager sqLiteKitManager)
+    {
+        var table = sqLiteKitManager.ExecuteQuery(MAX_SEQ_NUM_QUERY, null) ?? throw Unusable();
+        return ReadInt(table[0], TABLE, "max_seq_num");
+    }
+
     /// <summary>
     /// Stores the first <paramref name="maisu"/> tickets of <paramref name="lotteryList"/> for draw
-    /// <paramref name="kaiji"/>, one insert each, in one transaction that stays open on success: the buying
-    /// screen commits it, then charges. False, with everything rolled back, on a database
-    /// error, on a database that cannot be used, or when the app quits during the purchase.
-    /// <see cref="IBuyProgress.buyEndFlg"/> is set however the call ends.
+    /// <paramref name="kaiji"/>, one insert each, in one transaction, and commits it: true means the tickets
+    /// are in the database for good, and only then may the caller charge. False, with everything rolled
+    /// back, on a database error, on a database that cannot be used, or when the app quits during the
+    /// purchase. <see cref="IBuyProgress.buyEndFlg"/> is set however the call ends.
     /// </summary>
     public static bool BuyLoto(SQLiteKitManager sqLiteKitManager, int maisu, int kaiji, IBuyProgress lotteryBuyManager, List<LotteryInfo> lotteryList)
     {
@@ -152,6 +161,9 @@ public static class LotoBangoSqlContainer
                 return false;
             }
 
+            // Committed by whoever stores (the buying worker for a quick buy), so the frame loop never waits
+            // on the disk; a failed commit lands in the catch below and has stored nothing.
+            sqLiteKitManager.TransactionCommit();
             return true;
         }
         catch (SqliteException)

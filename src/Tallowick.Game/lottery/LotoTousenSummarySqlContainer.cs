@@ -12,6 +12,8 @@ public static class LotoTousenSummarySqlContainer
 
     private const string SELECT_QUERY = "select toukyu,great_bet,kuchisu,reward  from loto_tousen_summary where kaiji = :kaiji order by toukyu asc,great_bet asc";
 
+    private const string DELETE_QUERY = "delete from loto_tousen_summary where kaiji = :kaiji";
+
     private const string TABLE = "loto_tousen_summary";
 
     /// <summary>
@@ -23,6 +25,14 @@ public static class LotoTousenSummarySqlContainer
         LotoTousenRirekiSqlContainer.CheckTierCount(tousenArr);
         LotoTousenRirekiSqlContainer.InsertResultRows(sqLiteKitManager, INSERT_QUERY, ":reward", kaiji, tousenArr, zentai: true);
     }
+
+    /// <summary>
+    /// Removes, inside the check's open transaction, the country rows an earlier run of the same draw
+    /// committed before it was cut off: the country is simulated anew, and the rows' unique key would
+    /// otherwise fail every later run, leaving the draw unfinished for good.
+    /// </summary>
+    public static void DeleteLotoTousenZentaiResult(SQLiteKitManager sqLiteKitManager, int kaiji) =>
+        sqLiteKitManager.ExecuteWithTransaction(DELETE_QUERY, new Dictionary<string, object> { [":kaiji"] = kaiji });
 
     /// <summary>
     /// Fills the country's counts and prize money of <paramref name="tousenArr"/> from the rows of draw

@@ -9,8 +9,10 @@ namespace Tallowick.Game.Lottery;
 
 /// <summary>
 /// Carries out a confirmed purchase. A quick purchase prepares its random tickets over several frames,
-/// stores them in one transaction on a worker thread while the progress panel counts, and only after the
-/// frame loop has committed that transaction takes the money: all tickets and the charge, or nothing.
+/// then a background job stores and commits them in one transaction while the progress panel counts;
+/// only once the job reports the commit does the frame loop take the money. All tickets and the charge,
+/// or nothing: a purchase cut off between the commit and the charge is charged at the next start
+/// (<see cref="LotteryPurchaseRecord"/>).
 /// </summary>
 public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyProgress
 {
@@ -40,8 +42,6 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
     public ST state;
     public int maisu;
     public List<LotteryInfo> lotteryList = [];
-    private volatile int buyEndMaisuValue;
-    private volatile bool buyEndFlgValue;
     public bool initFlg;
     public Button? btnClosePanelNowBuyingLottery;
     public int prepareNum;
@@ -49,42 +49,34 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
 
     /// <summary>The hand-picked tickets waiting to be bought; the hand-pick panel fills it.</summary>
     public List<LotteryInfo>? lotteryBuySelfList;
-    private volatile bool isApplicationQuitValue;
-    private volatile bool isBuyTransactionSuccessValue;
 
-    // The store sets its end flag in its own finally, before this manager has its result; the frame loop
-    // waits for this one, which the worker sets only after publishing the result.
-    private volatile bool isBuyProcessEnd;
+    public const string BUY_JOB_NAME = "buy lottery";
+
+    /// <summary>The stored count reaches the progress text every this many tickets, and at the last.</summary>
+    private const int PROGRESS_REPORT_MASK = 63;
+
     private decimal buyPriceTotal;
     private bool buyGreatBet;
-    private Task? buyTask;
+    private int buyEndMaisuValue;
 
+    // The quick purchase being stored; its outcome arrives once, on the frame loop.
+    private BackgroundJob<int, bool>? buyJob;
+
+    /// <summary>Tickets stored so far: the buying job's progress while it runs.</summary>
     public int buyEndMaisu
     {
-        get => buyEndMaisuValue;
+        get => buyJob?.Progress ?? buyEndMaisuValue;
         set => buyEndMaisuValue = value;
     }
 
-    public bool buyEndFlg
-    {
-        get => buyEndFlgValue;
-        set => buyEndFlgValue = value;
-    }
+    /// <summary>Set by the store when a purchase it ran on this thread has ended.</summary>
+    public bool buyEndFlg { get; set; }
 
-    public bool isApplicationQuit
-    {
-        get => isApplicationQuitValue;
-        set => isApplicationQuitValue = value;
-    }
+    /// <summary>The app is quitting during the purchase: the buying job has been cancelled.</summary>
+    public bool isApplicationQuit => buyJob?.IsCancellationRequested ?? false;
 
-    public bool isBuyTransactionSuccess
-    {
-        get => isBuyTransactionSuccessValue;
-        set => isBuyTransactionSuccessValue = value;
-    }
-
-    /// <summary>True while the worker is storing a quick purchase.</summary>
-    public bool IsBuyProcessRunning => state == ST.BUYING && !isBuyProcessEnd;
+    /// <summary>The last purchase was stored and committed.</summary>
+    public bool isBuyTransactionSuccess { get; private set; }
 
     protected override void Start()
     {
@@ -92,6 +84,12 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         sqLiteKitManager = generalParam?.GetComponent<SQLiteKitManager>();
         seManager = Util.GetSeManager();
         prepareNum = Math.Clamp(PlayerPrefsManager.GetPrepareNum(), PREPARE_NUM_MIN, PREPARE_NUM_MAX);
+        if (generalParam != null && sqLiteKitManager is { StartupError: null } db)
+        {
+            // Before the screen shows the money: a purchase committed but cut off before its charge is charged now.
+            LotteryPurchaseRecord.RepairUncharged(generalParam, db);
+        }
+
         initFlg = true;
     }
 
@@ -114,61 +112,36 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         }
     }
 
-    /// <summary>Stores the tickets for the next draw and keeps the store's result.</summary>
+    /// <summary>Stores and commits the tickets for the next draw on this thread (a hand-picked purchase) and keeps the result.</summary>
     public void BuyLotteryProcess()
     {
         var kaiji = generalParam!.CreateKaijiFromChusenbi();
         isBuyTransactionSuccess = LotoBangoSqlContainer.BuyLoto(sqLiteKitManager!, maisu, kaiji, this, lotteryList);
     }
 
-    /// <summary>Runs <see cref="BuyLotteryProcess"/> on a worker thread and returns at once.</summary>
+    /// <summary>
+    /// Stores the prepared quick purchase as a background job: the worker inserts and commits, or rolls
+    /// back when the job is cancelled or fails; the frame loop charges once the job reports the commit.
+    /// </summary>
     public void BuyLotteryProcessAsync()
     {
-        isBuyProcessEnd = false;
         isBuyTransactionSuccess = false;
-        var log = Services.Log;
-        buyTask = Services.Tasks.Run(() =>
-        {
-            try
-            {
-                BuyLotteryProcess();
-            }
-            catch (Exception e)
-            {
-                // The store has rolled back already; a purchase that threw is a failed one.
-                log.Error("buy lottery failed", e);
-                isBuyTransactionSuccess = false;
-            }
-            finally
-            {
-                isBuyProcessEnd = true;
-            }
-        });
+        var (db, count, kaiji, tickets) = (sqLiteKitManager!, maisu, generalParam!.CreateKaijiFromChusenbi(), lotteryList);
+        buyJob = StartJob<int, bool>(BUY_JOB_NAME,
+            ctx => LotoBangoSqlContainer.BuyLoto(db, count, kaiji, new JobBuyProgress(ctx, count), tickets),
+            committed => EndBuying(committed),
+            // The store has rolled back already; a purchase that threw is a failed one.
+            _ => EndBuying(false));
     }
 
-    /// <summary>Finishes a stored purchase on the frame loop: commit first, and charge only what was committed.</summary>
+    /// <summary>
+    /// Finishes a committed purchase on the frame loop: the charge, which clears the purchase's record in
+    /// the same settings write, then the screen. Nothing here touches the database.
+    /// </summary>
     public void AfterBuyCommonProcess(decimal priceTotalSum)
     {
-        if (isBuyTransactionSuccess && sqLiteKitManager!.IsTransactionNow())
-        {
-            try
-            {
-                sqLiteKitManager.TransactionCommit();
-            }
-            catch (SqliteException)
-            {
-                // A commit that failed leaves no tickets, so nothing is owed.
-                RollBackIfOpen();
-                isBuyTransactionSuccess = false;
-                txtNowBuyingLottery?.Content = "Sorry, failed to buy lottery tickets.";
-                btnClosePanelNowBuyingLottery?.GameObject.SetActive(true);
-                return;
-            }
-        }
-
         btnClosePanelNowBuyingLottery?.GameObject.SetActive(true);
-        generalParam!.AddMoney(-priceTotalSum);
-        AchievementDataManager.SetTotalMoneyByBuyingLottery(AchievementDataManager.GetTotalMoneyByBuyingLottery() + priceTotalSum);
+        LotteryPurchaseRecord.Charge(generalParam!, priceTotalSum);
         lotterySceneManager?.CheckBuyableMaxMaisu();
         lotterySceneManager?.CheckMoneyAndSetSelfBuyBtnInteractable();
         lotterySceneManager?.UpdateMoney();
@@ -194,30 +167,22 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         }
     }
 
-    protected override void OnApplicationQuit()
+    // The buying job has been cancelled and its worker waited for by now (the engine ends a job before
+    // its owner hears of the quit or is destroyed); the worker rolled back itself. What is left is the screen.
+    protected override void OnApplicationQuit() => EndWithoutCharge();
+
+    protected override void OnDestroy() => EndWithoutCharge();
+
+    private void EndWithoutCharge()
     {
-        isApplicationQuit = true;
         if (state == ST.WAIT)
         {
             return;
         }
 
-        // The worker sees the flag after its current insert and rolls back itself; wait for it so the
-        // connection is never used from two threads. A purchase it finished but the frame loop has not
-        // committed yet is rolled back here.
-        buyTask?.Wait(TimeSpan.FromSeconds(5));
-        RollBackIfOpen();
+        buyJob = null;
         Services.ScreenSleep.KeepAwake = false;
         state = ST.WAIT;
-    }
-
-    protected override void OnDestroy()
-    {
-        // Leaving the scene mid-purchase is quitting it as far as the purchase goes.
-        if (state != ST.WAIT)
-        {
-            OnApplicationQuit();
-        }
     }
 
     private void StartQuickBuy()
@@ -238,7 +203,6 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         lotteryList = new List<LotteryInfo>(count);
         buyEndMaisu = 0;
         buyEndFlg = false;
-        isBuyProcessEnd = false;
         btnClosePanelNowBuyingLottery?.GameObject.SetActive(false);
         panelNowBuyingLottery?.SetActive(true);
         state = ST.PREPARING;
@@ -274,10 +238,16 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         int n;
         if (lotteryList.Count >= maisu)
         {
-            state = ST.BUYING;
-            BuyLotteryProcessAsync();
             PlayerPrefsManager.SetPrepareNum(prepareNum);
             n = maisu;
+            if (!LotteryPurchaseRecord.Begin(sqLiteKitManager!, buyPriceTotal))
+            {
+                EndBuying(false);
+                return;
+            }
+
+            state = ST.BUYING;
+            BuyLotteryProcessAsync();
         }
         else
         {
@@ -287,26 +257,26 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         txtNowBuyingLottery?.Content = "Preparing lottery tickets...\n" + Plain(n) + "/" + Plain(maisu);
     }
 
-    private void Buying()
-    {
+    private void Buying() =>
         txtNowBuyingLottery?.Content = "Buying lottery tickets...\n" + Plain(buyEndMaisu) + "/" + Plain(maisu);
-        if (!isBuyProcessEnd)
-        {
-            return;
-        }
 
+    /// <summary>The quick purchase's outcome, on the frame loop: charged when committed, else only the close button.</summary>
+    private void EndBuying(bool committed)
+    {
+        buyEndMaisuValue = buyEndMaisu;
+        buyJob = null;
         state = ST.WAIT;
-        buyTask = null;
         Services.ScreenSleep.KeepAwake = false;
-        if (isBuyTransactionSuccess)
+        isBuyTransactionSuccess = committed;
+        if (committed)
         {
             txtNowBuyingLottery?.Content = "Finish buying lottery tickets.\n" + Plain(buyEndMaisu) + "/" + Plain(maisu);
             AfterBuyCommonProcess(buyPriceTotal);
+            return;
         }
-        else
-        {
-            btnClosePanelNowBuyingLottery?.GameObject.SetActive(true);
-        }
+
+        LotteryPurchaseRecord.Clear();
+        btnClosePanelNowBuyingLottery?.GameObject.SetActive(true);
     }
 
     /// <summary>A hand-picked purchase: small, so stored at once on the frame loop.</summary>
@@ -335,10 +305,16 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         maisu = lotteryList.Count;
         buyEndMaisu = 0;
         buyEndFlg = false;
-        BuyLotteryProcess();
+        isBuyTransactionSuccess = false;
+        if (LotteryPurchaseRecord.Begin(sqLiteKitManager!, price))
+        {
+            BuyLotteryProcess();
+        }
+
         panelNowBuyingLottery?.SetActive(true);
         if (!isBuyTransactionSuccess)
         {
+            LotteryPurchaseRecord.Clear();
             // Nothing was stored, so nothing is charged.
             txtNowBuyingLottery?.Content = "Sorry, failed to buy lottery tickets.";
             btnClosePanelNowBuyingLottery?.GameObject.SetActive(true);
@@ -356,14 +332,27 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         AfterBuyCommonProcess(price);
     }
 
-    private void RollBackIfOpen()
-    {
-        if (sqLiteKitManager is { IsDestroyed: false } db && db.IsTransactionNow())
-        {
-            db.TransactionRollBack();
-            db.DebugLog.Log(SQLiteKitManager.LOG_TRANSACTION_ROLLBACK);
-        }
-    }
-
     private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The store's view of the buying job: its progress goes to the job, its quit flag is the job's cancellation.</summary>
+    private sealed class JobBuyProgress(JobContext<int> context, int total) : LotoBangoSqlContainer.IBuyProgress
+    {
+        public int buyEndMaisu
+        {
+            set
+            {
+                if ((value & PROGRESS_REPORT_MASK) == 0 || value == total)
+                {
+                    context.Report(value);
+                }
+            }
+        }
+
+        public bool buyEndFlg
+        {
+            set { }
+        }
+
+        public bool isApplicationQuit => context.IsCancellationRequested;
+    }
 }

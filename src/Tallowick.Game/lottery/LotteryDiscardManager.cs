@@ -23,7 +23,10 @@ public sealed class LotteryDiscardManager : Component
     public const string TITLE_DISCARD_END = "Finish Discarding!";
     public const string TITLE_DISCARD_FAILED = "Sorry, failed to discard.";
     public const string MSG_DISCARD_FAILED = "No ticket was discarded.\nPlease try again.";
-    public const string LOG_DISCARD_FAILED = "discard lottery failed: ";
+    public const string JOB_NAME = "discard lottery";
+
+    /// <summary>How the job's failure begins in the log.</summary>
+    public const string LOG_DISCARD_FAILED = JOB_NAME + " failed";
 
     /// <summary>The highest option: every checked ticket.</summary>
     public const int DISCARD_OPTION_MAX = 10;
@@ -31,7 +34,7 @@ public sealed class LotteryDiscardManager : Component
     public GeneralParam? generalParam;
     public SQLiteKitManager? sqLiteKitManager;
     public SeManager? seManager;
-    private volatile ST stateValue;
+    public ST state;
     public Button? btnDiscard;
     public Dropdown? drpdnDiscardOption;
     public GameObject? panelDiscardLottery;
@@ -44,19 +47,8 @@ public sealed class LotteryDiscardManager : Component
     public LotteryViewListManager? lotteryViewListManager;
     public bool seFlg;
 
-    // Taken from the drop-down on the frame loop when the job starts; the worker reads only this.
-    private volatile int discardOption;
-
-    // Set by the worker before it reports END when the delete did not run.
-    private volatile bool isDiscardFailed;
-    private IDebugLog? workerLog;
-
-    /// <summary>Written by the worker when the delete has run, read by the frame loop.</summary>
-    public ST state
-    {
-        get => stateValue;
-        set => stateValue = value;
-    }
+    // Set on the frame loop when the job's outcome arrives; read by the END step.
+    private bool isDiscardFailed;
 
     /// <summary>The drop-down's options: value k removes the tiers above 10 − k, as the rows name them.</summary>
     public static List<string> CreateDiscardOptionStrList()
@@ -174,39 +166,34 @@ public sealed class LotteryDiscardManager : Component
         btnCloseDiscardNow?.GameObject.SetActive(false);
         panelDiscardNow?.SetActive(true);
 
-        discardOption = option;
         isDiscardFailed = false;
         state = ST.DISCARDING;
         DiscardLotteryProcessAsync();
     }
 
+    /// <summary>Runs the delete as a background job; its outcome, success or failure, brings the state to END.</summary>
     public void DiscardLotteryProcessAsync()
     {
-        workerLog = Services.Log;
-        Services.Tasks.Run(DiscardLotteryProcess);
+        var option = SelectedOption();
+        var db = sqLiteKitManager!;
+        StartJob<int, bool>(JOB_NAME, _ => DiscardLotteryProcess(option, db),
+            _ => state = ST.END,
+            _ =>
+            {
+                // The job has logged the error; the panel must say the job failed, not hang.
+                isDiscardFailed = true;
+                state = ST.END;
+            });
     }
 
     /// <summary>
     /// On the worker: one delete, no transaction of its own, so it removes all the chosen tickets or
-    /// none. A delete that fails (the database busy past its wait, say) is logged and reported as failed.
+    /// none. A delete that fails (the database busy past its wait, say) throws, failing the job.
     /// </summary>
-    public void DiscardLotteryProcess()
+    public static bool DiscardLotteryProcess(int discardOption, SQLiteKitManager sqLiteKitManager)
     {
-        try
-        {
-            LotoBangoSqlContainer.DiscardLottery(discardOption, sqLiteKitManager!);
-        }
-        catch (Exception e)
-        {
-            // Nothing waits on the worker to see an error; the panel must say the job failed, not hang.
-            workerLog?.Error(LOG_DISCARD_FAILED + e.Message, e);
-            isDiscardFailed = true;
-        }
-        finally
-        {
-            // Last, after the failure mark: the frame loop finishes the job once it sees END.
-            state = ST.END;
-        }
+        LotoBangoSqlContainer.DiscardLottery(discardOption, sqLiteKitManager);
+        return true;
     }
 
     public void ClosePanelDiscardNow()

@@ -47,6 +47,9 @@ public sealed partial class LotterySceneManager : Component
 
     public static int GetPrice(bool greatBet) => greatBet ? PRICE_GREAT_BET : PRICE_NORMAL;
 
+    /// <summary>What <paramref name="normalMaisu"/> plain and <paramref name="greatMaisu"/> Great Bet tickets cost.</summary>
+    public static decimal GetPriceTotal(int normalMaisu, int greatMaisu) => (decimal)PRICE_NORMAL * normalMaisu + (decimal)PRICE_GREAT_BET * greatMaisu;
+
     protected override void Start()
     {
         generalParam = Util.GetGeneralParam();

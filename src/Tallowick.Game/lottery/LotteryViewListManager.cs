@@ -17,7 +17,10 @@ public sealed class LotteryViewListManager : Component
     public const int PAGE_MAISU = 2000;
 
     public const string LOG_ZENGO_KAIJI_NONE = "zengoKaiji == -1";
-    public const string LOG_PAGE_FAILED = "ticket list page could not be loaded: ";
+    public const string PAGE_JOB_NAME = "ticket list page";
+
+    /// <summary>How a failed page read begins in the log.</summary>
+    public const string LOG_PAGE_FAILED = PAGE_JOB_NAME + " failed";
 
     public int displayingKaiji;
     public int lastSeqNum;
@@ -25,7 +28,6 @@ public sealed class LotteryViewListManager : Component
     public SQLiteKitManager? sqLiteKitManager;
     public SeManager? seManager;
     public List<LotteryInfo> infoList = [];
-    private volatile bool isNowLoadingFromDbValue;
     public RectTransform? scrollContent;
     public GameObject? itemPrototype;
     public GameObject? panelLotteryList;
@@ -33,8 +35,12 @@ public sealed class LotteryViewListManager : Component
     public ScrollRect? scrollRectOfList;
     public Text? txtTicketMaisu;
     public Text? txtKaiji;
-    private volatile bool noMoreDataFlgValue;
-    private volatile bool updateSizeDeltaFlgValue;
+
+    /// <summary>The last page has been loaded.</summary>
+    public bool noMoreDataFlg;
+
+    /// <summary>The content height must be recomputed on the next frame.</summary>
+    public bool updateSizeDeltaFlg;
     public Toggle? tglWinningNumbers;
     public Button? btnNextKaiji;
     public Button? btnPrevKaiji;
@@ -44,33 +50,15 @@ public sealed class LotteryViewListManager : Component
     public bool hasChusenDone;
     public LotteryInfo? tousenBango;
 
-    // The page being read on the worker. The worker fills a list of its own and the frame loop appends
-    // it, so rows being filled from infoList never see it change under them.
-    private volatile PageLoad? pageLoad;
+    // The page being read. The worker fills a list of its own and the frame loop appends it when the job
+    // publishes it, so rows being filled from infoList never see it change under them.
+    private BackgroundJob<int, List<LotteryInfo>>? pageJob;
 
     // Counts the lists shown: a page that lands after the list moved to another draw is dropped.
     private int listGeneration;
 
     /// <summary>A page is being read.</summary>
-    public bool isNowLoadingFromDb
-    {
-        get => isNowLoadingFromDbValue;
-        set => isNowLoadingFromDbValue = value;
-    }
-
-    /// <summary>The last page has been loaded.</summary>
-    public bool noMoreDataFlg
-    {
-        get => noMoreDataFlgValue;
-        set => noMoreDataFlgValue = value;
-    }
-
-    /// <summary>The content height must be recomputed on the next frame.</summary>
-    public bool updateSizeDeltaFlg
-    {
-        get => updateSizeDeltaFlgValue;
-        set => updateSizeDeltaFlgValue = value;
-    }
+    public bool isNowLoadingFromDb => pageJob != null;
 
     /// <summary>Pages read since the scene started, read or failed; for the paging tests and the benchmark.</summary>
     public int PagesRequested { get; private set; }
@@ -84,7 +72,6 @@ public sealed class LotteryViewListManager : Component
 
     protected override void Update()
     {
-        ApplyLoadedPage();
         if (updateSizeDeltaFlg)
         {
             updateSizeDeltaFlg = false;
@@ -224,71 +211,43 @@ public sealed class LotteryViewListManager : Component
             return;
         }
 
-        isNowLoadingFromDb = true;
         PagesRequested++;
-        pageLoad = new PageLoad(displayingKaiji, lastSeqNum, listGeneration, sqLiteKitManager, Services.Log);
-        Services.Tasks.Run(AddLotteryList);
+        var (kaiji, startSeqNum, generation, db) = (displayingKaiji, lastSeqNum, listGeneration, sqLiteKitManager);
+        pageJob = StartJob<int, List<LotteryInfo>>(PAGE_JOB_NAME, _ => AddLotteryList(kaiji, startSeqNum, db),
+            page => ApplyLoadedPage(page, generation),
+            // Logged by the job; the list stays as it was, to be asked for again when the player scrolls on.
+            _ => pageJob = null);
     }
 
-    /// <summary>
-    /// On the worker: reads the page after the last loaded ticket into the request's own list. A page
-    /// that cannot be read (the database busy past its wait, a broken row) is logged and leaves the list
-    /// as it was, to be asked for again when the player scrolls on.
-    /// </summary>
-    public void AddLotteryList()
+    /// <summary>On the worker: reads the page after <paramref name="startSeqNum"/> into a list of its own.</summary>
+    public static List<LotteryInfo> AddLotteryList(int kaiji, int startSeqNum, SQLiteKitManager sqLiteKitManager)
     {
-        var load = pageLoad;
-        if (load == null || load.done)
-        {
-            return;
-        }
-
-        try
-        {
-            LotoBangoSqlContainer.GetLotoInfoList(load.page, load.startSeqNum, load.kaiji, load.db, false);
-        }
-        catch (Exception e)
-        {
-            // Nothing waits on the worker to see an error: a page that did not come whole is dropped here.
-            load.log.Error(LOG_PAGE_FAILED + e.Message, e);
-            load.failed = true;
-        }
-        finally
-        {
-            // Published last: the page and the failure mark are complete once the frame loop sees this.
-            load.done = true;
-        }
+        var page = new List<LotteryInfo>(PAGE_MAISU);
+        LotoBangoSqlContainer.GetLotoInfoList(page, startSeqNum, kaiji, sqLiteKitManager, false);
+        return page;
     }
 
     public List<LotteryInfo> GetLotteryInfoList() => infoList;
 
-    /// <summary>On the frame loop: appends a page the worker has finished reading, then lets the next load start.</summary>
-    private void ApplyLoadedPage()
+    /// <summary>On the frame loop: appends a page the worker has read, then lets the next load start.</summary>
+    private void ApplyLoadedPage(List<LotteryInfo> page, int generation)
     {
-        var load = pageLoad;
-        if (load == null || !load.done)
+        pageJob = null;
+        if (generation != listGeneration)
         {
             return;
         }
 
-        pageLoad = null;
-        if (!load.failed && load.generation == listGeneration)
+        var before = infoList.Count;
+        infoList.AddRange(page);
+        if (infoList.Count > 0)
         {
-            var before = infoList.Count;
-            infoList.AddRange(load.page);
-            if (infoList.Count > 0)
-            {
-                lastSeqNum = infoList[^1].seqNum;
-            }
-
-            noMoreDataFlg = load.page.Count < PAGE_MAISU;
-            updateSizeDeltaFlg = true;
-            isNowLoadingFromDb = false;
-            RefillRowsFrom(before);
-            return;
+            lastSeqNum = infoList[^1].seqNum;
         }
 
-        isNowLoadingFromDb = false;
+        noMoreDataFlg = page.Count < PAGE_MAISU;
+        updateSizeDeltaFlg = true;
+        RefillRowsFrom(before);
     }
 
     // Rows past the old end were hidden when they were filled; those the new page reaches are filled again
@@ -312,18 +271,5 @@ public sealed class LotteryViewListManager : Component
                 }
             }
         }
-    }
-
-    /// <summary>One page read: what to read, filled by the worker, and whether it is done.</summary>
-    private sealed class PageLoad(int kaiji, int startSeqNum, int generation, SQLiteKitManager db, IDebugLog log)
-    {
-        public readonly int kaiji = kaiji;
-        public readonly int startSeqNum = startSeqNum;
-        public readonly int generation = generation;
-        public readonly SQLiteKitManager db = db;
-        public readonly IDebugLog log = log;
-        public readonly List<LotteryInfo> page = new(PAGE_MAISU);
-        public volatile bool failed;
-        public volatile bool done;
     }
 }

@@ -1,30 +1,86 @@
+using Tallowick.Game.Achievements;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 
 namespace Tallowick.Game.Lottery;
 
 /// <summary>
-/// What makes a finished draw's payment happen exactly once. The money lives in the settings store, the
-/// draw's results in the database, and the two are written apart: the latest paid draw is kept next to
-/// the money, so both reach the disk in the same settings write, and a draw whose payment is recorded
-/// there is never paid again, whatever the database says about it.
+/// Paying a finished draw exactly once, and repairing one cut off around its payment. The money lives in
+/// the settings store, the draw's results in the database, and the two are written apart: the latest paid
+/// draw is kept next to the money, so both reach the disk in the same settings write, and a draw whose
+/// payment is recorded there is never paid again, whatever the database says about it.
 /// </summary>
 internal static class ShogoPaymentRecord
 {
-    private const string DELETE_ZENTAI_QUERY = "delete from loto_tousen_summary where kaiji = :kaiji";
-
     /// <summary>The latest draw whose prize has been paid, or 0 before the first.</summary>
     public static int GetLastPaidKaiji() => PlayerPrefsManager.GetLastPaidKaiji();
-
-    public static void SetLastPaidKaiji(int kaiji) => PlayerPrefsManager.SetLastPaidKaiji(kaiji);
 
     public static bool IsPaid(int kaiji) => GetLastPaidKaiji() >= kaiji;
 
     /// <summary>
-    /// Removes, inside the open checking transaction, the country rows an earlier run of the same draw
-    /// committed before it was cut off: the country is simulated anew, and the rows' unique key would
-    /// otherwise fail every later run, leaving the draw unfinished for good.
+    /// Pays draw <paramref name="kaiji"/> and counts it in the lifetime totals unless it was paid already.
+    /// The money, the totals and the paid mark are settings written together, so they land together.
+    /// Null when nothing was paid.
     /// </summary>
-    public static void DeleteZentaiResult(SQLiteKitManager sqLiteKitManager, int kaiji) =>
-        sqLiteKitManager.ExecuteWithTransaction(DELETE_ZENTAI_QUERY, new Dictionary<string, object> { [":kaiji"] = kaiji });
+    public static AchvLotteryTousenInfo? PayOnce(GeneralParam generalParam, int kaiji, LotteryTousenInfo[] tousenArr)
+    {
+        if (IsPaid(kaiji))
+        {
+            return null;
+        }
+
+        var prize = SumPrize(tousenArr);
+        generalParam.AddMoney(prize);
+        AchievementDataManager.SetTotalPrizeMoneyWonInLottery(AchievementDataManager.GetTotalPrizeMoneyWonInLottery() + prize);
+        var achv = new AchvLotteryTousenInfo();
+        achv.AddTousenInfo(tousenArr);
+        PlayerPrefsManager.SetLastPaidKaiji(kaiji);
+        return achv;
+    }
+
+    /// <summary>
+    /// A draw finished in the database whose payment never reached the settings store (the app ended
+    /// between the two writes): pays it from its stored rows, into <paramref name="tousenArr"/>, and
+    /// completes what followed the payment. It reads only what was committed.
+    /// </summary>
+    public static void RepairUnpaidDraw(GeneralParam generalParam, SQLiteKitManager db, int kaiji, LotteryInfo? tousenBango, LotteryTousenInfo[] tousenArr)
+    {
+        LotoTousenRirekiSqlContainer.GetLotoTousenRireki(tousenArr, kaiji, db);
+        LotoTousenSummarySqlContainer.GetLotoTousenZentaiResult(tousenArr, kaiji, db);
+        var drawJackpot = LotoTousenBangoSqlContainer.GetPrevJackpot(db, kaiji);
+        PayOnce(generalParam, kaiji, tousenArr);
+        if (tousenBango is { jackpotForDispResult: 0 })
+        {
+            CarryOverJackpot(generalParam, db, kaiji, drawJackpot, tousenArr);
+        }
+
+        // Today's draw is done: the next draw day moves on even when the carry-over had been stored.
+        generalParam.CalcChusenbiFromDatetimeInApp();
+        generalParam.SaveDayAndMoney();
+    }
+
+    /// <summary>Grows an unwon jackpot, resets a won one, stores it with the sales, and moves the draw day on.</summary>
+    public static void CarryOverJackpot(GeneralParam generalParam, SQLiteKitManager db, int kaiji, long drawJackpot, LotteryTousenInfo[] results)
+    {
+        var jp = results[1];
+        var next = jp.zentaiTousenMaisu + jp.zentaiGreatMaisu <= 0
+            ? drawJackpot + LotteryInfo.LOTTERY_JACKPOT_ADD_VAL
+            : LotteryInfo.LOTTERY_JACKPOT_DEFAULT;
+        var hanbai = results[0].zentaiTousenMaisu + results[0].zentaiGreatMaisu;
+        LotoTousenBangoSqlContainer.SaveJackpotAndHanbaiKuchisu(kaiji, next, hanbai, db);
+        generalParam.CalcChusenbiFromDatetimeInApp();
+    }
+
+    /// <summary>The draw's whole prize, player's plain and Great Bet money over every tier.</summary>
+    public static decimal SumPrize(LotteryTousenInfo[] results)
+    {
+        var sum = 0m;
+        foreach (var info in results)
+        {
+            sum += info.tousenPrize;
+            sum += info.tousenGreatPrize;
+        }
+
+        return sum;
+    }
 }

@@ -212,7 +212,7 @@ public sealed class WinnersViewListManager : Component
 
     private void SetPlayerSummary(int maisu, int greatMaisu, decimal prize)
     {
-        txtPlayerResultSummary?.Content = Util.FormatPrizeMoneyString(3m * greatMaisu + 2m * maisu) + " was paid to buy "
+        txtPlayerResultSummary?.Content = Util.FormatPrizeMoneyString(LotterySceneManager.GetPriceTotal(maisu, greatMaisu)) + " was paid to buy "
             + Util.FormatNaturalNumberCommaString((decimal)maisu + greatMaisu) + " tickets,\n"
             + Util.FormatPrizeMoneyString(prize) + " was prize you got.";
     }

@@ -62,9 +62,7 @@ internal sealed class DrawGame : IDisposable
             return;
         }
 
-        var db = Db;
-        Assert.True(LotoBangoSqlContainer.BuyLoto(db, tickets.Length, kaiji, new BuyProgress(), tickets.ToList()));
-        db.TransactionCommit();
+        Assert.True(LotoBangoSqlContainer.BuyLoto(Db, tickets.Length, kaiji, new BuyProgress(), tickets.ToList()));
     }
 
     /// <summary>Runs frames until no draw is checking or pending and the panel could be closed.</summary>

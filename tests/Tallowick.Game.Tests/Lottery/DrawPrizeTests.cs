@@ -14,10 +14,12 @@ public sealed class DrawPrizeTests : IDisposable
     {
         var m = new GameObject("draw").AddComponent<ChusenShogoManager>();
         m.jackpot = jackpot;
-        m.greatMultiplier = greatMultiplier;
-        m.LOTTERY_GREAT_PRIZE = LotteryInfo.CreateLotteryGreatPrize(greatMultiplier);
+        m.SetGreatMultiplier(greatMultiplier);
         return m;
     }
+
+    /// <summary>The check's last step, as its worker runs it on the manager's draw.</summary>
+    private static void CalcPrizes(ChusenShogoManager m) => ShogoCheckJob.CalcPrizes(m.tousenArr, m.LOTTERY_GREAT_PRIZE, m.jackpot);
 
     [Theory]
     // plain, Great Bet, simulated winners, jackpot → the player's share
@@ -34,7 +36,7 @@ public sealed class DrawPrizeTests : IDisposable
         var jp = m.tousenArr[1];
         (jp.tousenMaisu, jp.tousenGreatMaisu, jp.zentaiTousenMaisu) = (plain, great, simulated);
 
-        m.CalcPrizes();
+        CalcPrizes(m);
 
         Assert.Equal(share, jp.tousenPrize);
         Assert.Equal(0L, jp.tousenGreatPrize);
@@ -58,7 +60,7 @@ public sealed class DrawPrizeTests : IDisposable
         var e = m.tousenArr[tier];
         (e.tousenMaisu, e.tousenGreatMaisu, e.zentaiTousenMaisu, e.zentaiGreatMaisu) = (plain, great, 100, 10);
 
-        m.CalcPrizes();
+        CalcPrizes(m);
 
         Assert.Equal((money, greatMoney), (e.tousenPrize, e.tousenGreatPrize));
         // The country counts include the player's tickets.

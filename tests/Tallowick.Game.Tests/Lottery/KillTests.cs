@@ -10,29 +10,67 @@ public sealed class KillTests
 {
     private const int KAIJI = DrawTests.KAIJI;
 
-    [Fact]
-    public void A_purchase_killed_while_storing_leaves_no_ticket_and_the_money_untouched()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_purchase_killed_while_storing_or_before_its_charge_leaves_all_tickets_charged_or_none_and_the_money_untouched(bool afterCommit)
     {
         var setup = GameTestHost.Returning(new MyDate(2000, 1, 5));
         setup.InGame(() => PlayerPrefsManager.SetMoneyHave(100000m));
         setup.Dispose();
         try
         {
-            var printed = GameProcess.RunAndKill(setup.Folder, "quickbuy:30000");
+            var printed = GameProcess.RunAndKill(setup.Folder, afterCommit ? "quickbuy:30000:committed" : "quickbuy:30000");
             var storing = printed.Single(l => l.StartsWith("storing ", StringComparison.Ordinal));
-            // Killed while the worker stores (the screen's "Buying lottery tickets..." phase), before any commit:
-            // the commit only ever happens on the frame loop, which the runner has stopped.
+            // Killed while the screen shows "Buying lottery tickets...": the frame loop never charged. The
+            // worker commits by itself, so a kill mid-storing may come before or after its commit.
             Assert.EndsWith(" BUYING", storing);
             var stored = int.Parse(storing.Split(' ')[1].Split('/')[0], System.Globalization.CultureInfo.InvariantCulture);
-            Assert.InRange(stored, 1, 30000);
+            Assert.InRange(stored, afterCommit ? 30000 : 1, 30000);
 
             using var again = DrawGame.OnFolder(setup.Folder);
-            Assert.Equal(0, again.Read(db => LotoBangoSqlContainer.GetLotoMaisu(KAIJI, db)));
-            Assert.Equal(0L, again.Read(db => (long)db.ExecuteQuery("select count(*) as cnt from loto_bango", null)![0]["cnt"]!));
-            Assert.Equal(100000m, again.Gp.GetMoneyHave());
-            Assert.Equal(0m, again.InGame(AchievementDataManager.GetTotalMoneyByBuyingLottery));
+            var tickets = again.Read(db => LotoBangoSqlContainer.GetLotoMaisu(KAIJI, db));
+            Assert.Equal(tickets, again.Read(db => (int)(long)db.ExecuteQuery("select count(*) as cnt from loto_bango", null)![0]["cnt"]!));
+            if (afterCommit)
+            {
+                Assert.Equal(30000, tickets);
+            }
 
-            // The database took the next purchase as usual.
+            // All tickets and the charge, or nothing: a committed purchase is charged at the start, once.
+            Assert.Contains(tickets, new[] { 0, 30000 });
+            var charged = tickets * LotterySceneManager.PRICE_NORMAL;
+            Assert.Equal(100000m - charged, again.Gp.GetMoneyHave());
+            Assert.Equal((decimal)charged, again.InGame(AchievementDataManager.GetTotalMoneyByBuyingLottery));
+            var restarted = again.Restart();
+            try
+            {
+                Assert.Equal(100000m - charged, restarted.Gp.GetMoneyHave());
+                Assert.Equal(tickets, restarted.Read(db => LotoBangoSqlContainer.GetLotoMaisu(KAIJI, db)));
+            }
+            finally
+            {
+                restarted.Dispose();
+            }
+        }
+        finally
+        {
+            setup.DeleteData();
+        }
+    }
+
+    [Fact]
+    public void After_a_purchase_killed_while_storing_the_database_takes_the_next_purchase_as_usual()
+    {
+        var setup = GameTestHost.Returning(new MyDate(2000, 1, 5));
+        setup.InGame(() => PlayerPrefsManager.SetMoneyHave(100000m));
+        setup.Dispose();
+        try
+        {
+            GameProcess.RunAndKill(setup.Folder, "quickbuy:30000");
+            using var again = DrawGame.OnFolder(setup.Folder);
+            var before = again.Read(db => LotoBangoSqlContainer.GetLotoMaisu(KAIJI, db));
+            var money = again.Gp.GetMoneyHave();
+
             again.Host.Press("BtnLotteryScene");
             Assert.True(again.Host.RunUntil(() => again.Host.ActiveScene.Name == SceneNames.LotteryScene, 2000));
             again.Host.Step(2);
@@ -46,8 +84,8 @@ public sealed class KillTests
             again.Host.Press("BtnStartBuyLottery");
             var buy = again.Host.Get<LotteryBuyManager>("LotteryBuyManager");
             Assert.True(again.Host.RunUntil(() => buy.state == LotteryBuyManager.ST.WAIT, 2000));
-            Assert.Equal(10, again.Read(db => LotoBangoSqlContainer.GetLotoMaisu(KAIJI, db)));
-            Assert.Equal(100000m - 10 * LotterySceneManager.PRICE_NORMAL, again.Gp.GetMoneyHave());
+            Assert.Equal(before + 10, again.Read(db => LotoBangoSqlContainer.GetLotoMaisu(KAIJI, db)));
+            Assert.Equal(money - 10 * LotterySceneManager.PRICE_NORMAL, again.Gp.GetMoneyHave());
         }
         finally
         {

@@ -24,9 +24,9 @@ public sealed class LotoBangoSqlContainerTests : LotoSqlContainerTests
         var progress = new BuyProgress();
 
         Assert.True(LotoBangoSqlContainer.BuyLoto(db, 4, KAIJI, progress, tickets));
-        Assert.True(db.IsTransactionNow());
+        // Committed before it returns: the caller charges only for tickets in the database for good.
+        Assert.False(db.IsTransactionNow());
         Assert.Equal((4, true), (progress.EndMaisu, progress.EndFlg));
-        db.TransactionCommit();
 
         var page = Page(-1);
         Assert.Equal(4, page.Count);
@@ -48,7 +48,6 @@ public sealed class LotoBangoSqlContainerTests : LotoSqlContainerTests
         var tickets = Enumerable.Range(0, 10).Select(Ticket).ToList();
         var progress = new BuyProgress();
         Assert.True(LotoBangoSqlContainer.BuyLoto(db, 3, KAIJI, progress, tickets));
-        db.TransactionCommit();
 
         Assert.Equal(3, progress.EndMaisu);
         Assert.Equal(tickets.Take(3).Select(t => t.greatNum).Reverse(), Page(-1).Select(t => t.greatNum));

@@ -85,6 +85,5 @@ public abstract class LotoSqlContainerTests : IDisposable
     {
         var tickets = Enumerable.Range(0, maisu).Select(Ticket).ToList();
         Assert.True(LotoBangoSqlContainer.BuyLoto(db, maisu, kaiji, new BuyProgress(), tickets));
-        db.TransactionCommit();
     }
 }

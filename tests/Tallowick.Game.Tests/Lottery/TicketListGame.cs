@@ -89,7 +89,6 @@ internal sealed class TicketListGame : IDisposable
     {
         var db = Db;
         Assert.True(LotoBangoSqlContainer.BuyLoto(db, tickets.Count, kaiji, new BuyProgress(), tickets.ToList()));
-        db.TransactionCommit();
     });
 
     /// <summary>Stores <paramref name="count"/> quick picks for draw <paramref name="kaiji"/>.</summary>

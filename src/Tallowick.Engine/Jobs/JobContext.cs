@@ -1,0 +1,29 @@
+namespace Tallowick.Engine;
+
+/// <summary>
+/// What a job's work sees on its worker: the cancellation it must check between steps, and the progress
+/// it reports for the frame loop to show.
+/// </summary>
+public sealed class JobContext<TProgress>
+{
+    private readonly Action<TProgress>? report;
+
+    internal JobContext(CancellationToken cancellationToken, Action<TProgress>? report)
+    {
+        CancellationToken = cancellationToken;
+        this.report = report;
+    }
+
+    public CancellationToken CancellationToken { get; }
+
+    /// <summary>The owner has asked the work to stop: it undoes what it began (a transaction) and returns.</summary>
+    public bool IsCancellationRequested => CancellationToken.IsCancellationRequested;
+
+    /// <summary>A context for running a job's work on the calling thread: never cancelled, its progress dropped.</summary>
+    public static JobContext<TProgress> Inline() => new(CancellationToken.None, null);
+
+    public void ThrowIfCancellationRequested() => CancellationToken.ThrowIfCancellationRequested();
+
+    /// <summary>Publishes the latest progress; the frame loop reads the newest value whole, never a torn one.</summary>
+    public void Report(TProgress value) => report?.Invoke(value);
+}

@@ -1,0 +1,178 @@
+using Tallowick.Engine;
+using Tallowick.Game.Db;
+
+namespace Tallowick.Game.Lottery;
+
+/// <summary>
+/// The check of one draw, as its worker runs it: in one transaction, pages through the draw's tickets,
+/// writes each one's tier and counts the wins, computes the player's and the country's prizes, replaces
+/// the country's rows, and commits. The results are in the given tousenArr, which belongs to the worker
+/// until the job's outcome reaches the frame loop; the panel reads only the published progress meanwhile.
+/// </summary>
+public sealed class ShogoCheckJob
+{
+    /// <summary>Tickets read per page while checking.</summary>
+    public const int SHOGO_PAGE_SIZE = 2000;
+
+    // The progress is published every 64 tickets, and at the end of every page.
+    private const int PROGRESS_PUBLISH_MASK = 63;
+
+    private readonly SQLiteKitManager db;
+    private readonly int kaiji;
+    private readonly int totalMaisu;
+    private readonly LotteryInfo tousenInfo;
+    private readonly LotteryTousenInfo[] tousenArr;
+    private readonly IReadOnlyList<int> greatPrize;
+    private readonly long jackpot;
+
+    public ShogoCheckJob(SQLiteKitManager db, int kaiji, int totalMaisu, LotteryInfo tousenInfo, LotteryTousenInfo[] tousenArr,
+        IReadOnlyList<int> greatPrize, long jackpot)
+    {
+        this.db = db;
+        this.kaiji = kaiji;
+        this.totalMaisu = totalMaisu;
+        this.tousenInfo = tousenInfo;
+        this.tousenArr = tousenArr;
+        this.greatPrize = greatPrize;
+        this.jackpot = jackpot;
+    }
+
+    /// <summary>Tickets checked, once the job has ended.</summary>
+    public int ShogoSumiMaisu { get; private set; }
+
+    public int NormalMaisu { get; private set; }
+
+    public int GreatMaisu { get; private set; }
+
+    /// <summary>
+    /// Checks and commits. False, everything rolled back, on a database error or when cancelled; any other
+    /// error is rolled back too and passed on. The transaction never outlives this call.
+    /// </summary>
+    public bool Run(JobContext<ShogoProgress> context)
+    {
+        try
+        {
+            db.TransactionStart();
+            if (!CheckAll(context))
+            {
+                LotoBangoSqlContainer.RollBackAndLog(db);
+                return false;
+            }
+
+            CalcPrizes(tousenArr, greatPrize, jackpot);
+
+            // A run cut off after an earlier commit left its country rows; the country is simulated anew.
+            LotoTousenSummarySqlContainer.DeleteLotoTousenZentaiResult(db, kaiji);
+            LotoTousenSummarySqlContainer.SaveLotoTousenZentaiResult(db, kaiji, tousenArr);
+
+            // Committed here, on the worker: 300,000 tier updates take longer to sync than a frame may.
+            // The draw stays unfinished until the frame loop stores the player's rows, so a cut here runs it again.
+            db.TransactionCommit();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            LotoBangoSqlContainer.RollBackAndLog(db);
+            return false;
+        }
+        catch
+        {
+            // Never leave the process's one connection held by a check that has ended.
+            LotoBangoSqlContainer.RollBackAndLog(db);
+            throw;
+        }
+    }
+
+    /// <summary>The player's and the country's prizes per tier; the country counts take in the player's tickets.</summary>
+    public static void CalcPrizes(LotteryTousenInfo[] tousenArr, IReadOnlyList<int> greatPrize, long jackpot)
+    {
+        var prize = LotteryInfo.LOTTERY_TOUKYU_PRIZE;
+        for (var t = 0; t < tousenArr.Length; t++)
+        {
+            var info = tousenArr[t];
+            long p = prize[t];
+            long g = greatPrize[t];
+            info.tousenPrize = info.tousenMaisu * p;
+            info.tousenGreatPrize = info.tousenGreatMaisu * g;
+            info.zentaiTousenMaisu += info.tousenMaisu;
+            info.zentaiTousenPrize = info.zentaiTousenMaisu * p;
+            info.zentaiGreatMaisu += info.tousenGreatMaisu;
+            info.zentaiGreatPrize = info.zentaiGreatMaisu * g;
+        }
+
+        // The jackpot is shared among every jackpot ticket in the country, Great Bet or not.
+        var jp = tousenArr[1];
+        var n = jp.zentaiTousenMaisu + jp.zentaiGreatMaisu;
+        if (n < 1)
+        {
+            jp.tousenPrize = 0;
+            jp.zentaiTousenPrize = 0;
+            return;
+        }
+
+        var mine = jp.tousenMaisu + jp.tousenGreatMaisu;
+        jp.zentaiTousenPrize = jackpot;
+        jp.tousenMaisu = mine;
+        jp.tousenGreatMaisu = 0;
+        jp.zentaiTousenMaisu = n;
+        jp.zentaiGreatMaisu = 0;
+        jp.tousenPrize = n == mine ? jackpot : jackpot / n * mine;
+    }
+
+    /// <summary>Every ticket's tier, page by page; false when cancelled.</summary>
+    private bool CheckAll(JobContext<ShogoProgress> context)
+    {
+        var infoList = new List<LotteryInfo>(SHOGO_PAGE_SIZE);
+        var s = -1;
+        int sumi = 0, normal = 0, great = 0;
+        try
+        {
+            while (sumi < totalMaisu)
+            {
+                LotoBangoSqlContainer.GetLotoInfoList(infoList, s, kaiji, db, true);
+                if (infoList.Count == 0)
+                {
+                    // Fewer tickets than counted: nothing is left to page through.
+                    break;
+                }
+
+                foreach (var info in infoList)
+                {
+                    info.GetToukyuByShogo(tousenInfo);
+                    LotoBangoSqlContainer.SaveLotoToukyu(info, db);
+                    var result = tousenArr[info.toukyu];
+                    if (info.IsGreatBet())
+                    {
+                        result.tousenGreatMaisu++;
+                        great++;
+                    }
+                    else
+                    {
+                        result.tousenMaisu++;
+                        normal++;
+                    }
+
+                    if ((++sumi & PROGRESS_PUBLISH_MASK) == 0)
+                    {
+                        context.Report(new ShogoProgress(sumi, normal, great, tousenArr));
+                    }
+
+                    if (context.IsCancellationRequested)
+                    {
+                        return false;
+                    }
+                }
+
+                context.Report(new ShogoProgress(sumi, normal, great, tousenArr));
+                s = infoList[^1].seqNum;
+                infoList.Clear();
+            }
+
+            return true;
+        }
+        finally
+        {
+            (ShogoSumiMaisu, NormalMaisu, GreatMaisu) = (sumi, normal, great);
+        }
+    }
+}
