@@ -75,6 +75,7 @@ internal static class DesktopLauncher
             new SdlClipboard());
         audio.Log = services.Log;
         var runtime = new GameRuntime(services);
+        runtime.AddSystem(new UiSystem());
         GameSetup.RegisterScenes(runtime.SceneManager);
         var first = options.Scene ?? GameSetup.FirstSceneName;
         if (runtime.SceneManager.GetBuildIndex(first) < 0)

@@ -31,12 +31,7 @@ public sealed class GameRuntime
         Input = new Input();
         SceneManager = new SceneManager(this);
         Scheduler = new FrameScheduler(this);
-        Ui = new UiSystem();
-        AddSystem(Ui);
     }
-
-    /// <summary>The UI: input dispatch, hit-testing and the draw list.</summary>
-    public UiSystem Ui { get; }
 
     /// <summary>The runtime stepping on this thread right now (or set by a host while it builds).</summary>
     public static GameRuntime? Current

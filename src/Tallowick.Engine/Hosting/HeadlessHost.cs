@@ -26,6 +26,7 @@ public sealed class HeadlessHost : IDisposable
 
         FrameTime = frameTime;
         Runtime = new GameRuntime(services, realtime) { ErrorMode = ComponentErrorMode.Throw };
+        Runtime.AddSystem(new UiSystem());
     }
 
     public GameRuntime Runtime { get; }
