@@ -1,4 +1,5 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Services;
 using Tallowick.Game;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Tallowick.Engine;
+using Tallowick.Engine.Hosting;
 
 namespace Tallowick.Bench.Lottery;
 

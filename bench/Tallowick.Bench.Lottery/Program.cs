@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tallowick.Bench.Lottery;
-using Tallowick.Engine;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Lottery;

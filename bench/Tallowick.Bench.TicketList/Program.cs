@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Tallowick.Bench.Lottery;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Lottery;

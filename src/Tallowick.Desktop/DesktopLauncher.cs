@@ -1,5 +1,7 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 using Tallowick.Engine.MonoGame;
+using Tallowick.Engine.Services;
+using Tallowick.Engine.UI;
 using Tallowick.Game;
 
 namespace Tallowick.Desktop;

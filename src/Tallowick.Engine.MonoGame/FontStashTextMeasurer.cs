@@ -1,5 +1,5 @@
 using FontStashSharp.Interfaces;
-using Tallowick.Engine;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Engine.MonoGame;
 

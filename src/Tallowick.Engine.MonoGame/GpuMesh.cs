@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
-using Tallowick.Engine;
+using Tallowick.Engine.Rendering;
 
 namespace Tallowick.Engine.MonoGame;
 

@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Input;
 using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 using XnaKeyboardState = Microsoft.Xna.Framework.Input.KeyboardState;
 

@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
-using Tallowick.Engine;
+using Tallowick.Engine.Rendering;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;

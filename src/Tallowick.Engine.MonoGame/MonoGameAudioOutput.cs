@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Audio;
-using Tallowick.Engine;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Engine.MonoGame;
 

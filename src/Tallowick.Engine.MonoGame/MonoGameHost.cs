@@ -2,7 +2,9 @@ using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Input;
+using Tallowick.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Tallowick.Engine.MonoGame;

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Graphics;
-using Tallowick.Engine;
+using Tallowick.Engine.Particles;
+using Tallowick.Engine.Rendering;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
-using Tallowick.Engine;
+using Tallowick.Engine.Input;
 
 namespace Tallowick.Engine.MonoGame;
+
+using Input = Tallowick.Engine.Input.Input;
 
 /// <summary>
 /// Turns the mouse and touch screen into the engine's pointer events, in canvas units. Polled once per

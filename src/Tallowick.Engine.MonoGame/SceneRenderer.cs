@@ -1,6 +1,10 @@
 using Microsoft.Xna.Framework.Graphics;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Particles;
+using Tallowick.Engine.Rendering;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+using Texture = Tallowick.Engine.Rendering.Texture;
 
 namespace Tallowick.Engine.MonoGame;
 

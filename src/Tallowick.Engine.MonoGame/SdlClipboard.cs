@@ -1,5 +1,5 @@
 using System.Runtime.InteropServices;
-using Tallowick.Engine;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Engine.MonoGame;
 

@@ -1,5 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
-using Tallowick.Engine;
+using Texture = Tallowick.Engine.Rendering.Texture;
 
 namespace Tallowick.Engine.MonoGame;
 

@@ -1,4 +1,5 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Services;
 using Tallowick.Game.Scenes;
 using Tallowick.Game.Shell;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 using Tallowick.Engine.MonoGame;
+using Tallowick.Engine.Rendering;
 
 namespace Tallowick.Desktop.Tests;
 

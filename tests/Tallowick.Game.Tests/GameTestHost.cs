@@ -1,4 +1,6 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Services;
 using Tallowick.Game.Shell;
 
 namespace Tallowick.Game.Tests;

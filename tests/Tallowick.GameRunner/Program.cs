@@ -1,4 +1,6 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Services;
+using Tallowick.Engine.UI;
 using Tallowick.Game;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;

@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Services;
 using Tallowick.SettingsWriter;
 
 // Usage: Tallowick.SettingsWriter <data folder>

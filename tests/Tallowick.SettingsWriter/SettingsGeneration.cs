@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Tallowick.Engine;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.SettingsWriter;
 

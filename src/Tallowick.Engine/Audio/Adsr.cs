@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Audio;
 
 /// <summary>
 /// A volume envelope in seconds: rise from silence to full over <see cref="Attack"/>, fall to the

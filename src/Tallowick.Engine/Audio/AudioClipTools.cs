@@ -1,7 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
+using Tallowick.Engine.Services;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Audio;
 
 /// <summary>Editing and checking clips as data: mixing, joining, levels, loop seams and WAV files.</summary>
 public static class AudioClipTools

@@ -1,4 +1,7 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Services;
+
+namespace Tallowick.Engine.Audio;
 
 /// <summary>
 /// Plays clips from an object through the game's audio output: one main clip (music or a looping

@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Services;
+
+namespace Tallowick.Engine.Audio;
 
 /// <summary>
 /// A small synthesiser for the game's procedural sounds: oscillators, an envelope, note pitches and

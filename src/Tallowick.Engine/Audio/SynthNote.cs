@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Audio;
 
 /// <summary>
 /// One note for <see cref="Synth.Render"/>: when it starts and how long it is held (seconds), its pitch

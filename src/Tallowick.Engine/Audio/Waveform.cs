@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Audio;
 
 /// <summary>The oscillator shapes of <see cref="Synth"/>.</summary>
 public enum Waveform

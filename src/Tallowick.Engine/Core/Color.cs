@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>An RGBA colour with float channels in 0..1 (straight alpha).</summary>
 public struct Color : IEquatable<Color>

@@ -1,6 +1,9 @@
 using System.Collections;
+using Tallowick.Engine.Services;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
+
+using Input = Tallowick.Engine.Input.Input;
 
 /// <summary>
 /// A piece of behaviour or data attached to a <see cref="GameObject"/>. The runtime calls
@@ -95,15 +98,6 @@ public abstract class Component
         (coroutines ??= new List<Coroutine>()).Add(co);
         return co;
     }
-
-    /// <summary>
-    /// Starts <paramref name="work"/> as a background job of this component (see
-    /// <see cref="BackgroundJob{TProgress, TResult}"/>): its callbacks run on the frame loop while the
-    /// component lives, and it is cancelled, its worker waited for, when the component is destroyed.
-    /// </summary>
-    public BackgroundJob<TProgress, TResult> StartJob<TProgress, TResult>(string name, Func<JobContext<TProgress>, TResult> work,
-        Action<TResult>? onSuccess = null, Action<Exception>? onFailure = null) =>
-        Runtime.StartJob(this, name, work, onSuccess, onFailure);
 
     public void StopCoroutine(Coroutine coroutine)
     {

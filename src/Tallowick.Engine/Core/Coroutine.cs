@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>
 /// A routine resumed once per frame after the update step. It may yield null (next frame),

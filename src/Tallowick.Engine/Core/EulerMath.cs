@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>
 /// Conversions between quaternions and Euler degrees. The rotation about Z is applied first,

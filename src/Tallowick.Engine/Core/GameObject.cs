@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>
 /// An object in a scene tree: a name, a tag, an active flag, a transform and its components.

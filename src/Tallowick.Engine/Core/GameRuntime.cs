@@ -1,4 +1,8 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Services;
+
+namespace Tallowick.Engine.Core;
+
+using Input = Tallowick.Engine.Input.Input;
 
 /// <summary>What the runtime does when a component step throws.</summary>
 public enum ComponentErrorMode
@@ -241,25 +245,16 @@ public sealed class GameRuntime
 
     public T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
 
-    /// <summary>
-    /// Starts <paramref name="work"/> on the task runner as a background job of <paramref name="owner"/> (none
-    /// for a job of the whole game): it ends with its owner or the game. Frame loop only.
-    /// </summary>
-    public BackgroundJob<TProgress, TResult> StartJob<TProgress, TResult>(Component? owner, string name, Func<JobContext<TProgress>, TResult> work,
-        Action<TResult>? onSuccess = null, Action<Exception>? onFailure = null)
+    /// <summary>Counts a started job as running, under <paramref name="owner"/> when it has one, so it ends with it or the game.</summary>
+    internal void TrackJob(IRunningJob job)
     {
-        ArgumentException.ThrowIfNullOrEmpty(name);
-        ArgumentNullException.ThrowIfNull(work);
-        if (owner is { IsDestroyed: true })
+        if (job.Owner is { IsDestroyed: true })
         {
             throw new InvalidOperationException("A destroyed component cannot start a job.");
         }
 
-        var job = new BackgroundJob<TProgress, TResult>(this, owner, name, onSuccess, onFailure);
         jobs.Add(job);
-        owner?.AddJob(job);
-        job.Start(work);
-        return job;
+        job.Owner?.AddJob(job);
     }
 
     internal void UntrackJob(IRunningJob job)

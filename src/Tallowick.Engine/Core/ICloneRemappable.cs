@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>
 /// A field value that must be copied, not shared, when its owner is cloned (event lists, for example).

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>An engine system that takes part in every frame (such as the UI's input dispatch).</summary>
 public interface IFrameSystem

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>
 /// Builds one scene's content. <see cref="Build"/> creates the scene's objects a piece at a time and

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>An axis-aligned rectangle: X and Y are its minimum corner.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>
 /// The transform of a UI object: a rectangle placed relative to its parent's rectangle by anchors

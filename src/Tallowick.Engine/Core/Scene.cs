@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>One loaded scene: its root objects and the components they carry.</summary>
 public sealed class Scene

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>A scene being built in the background, a little each frame.</summary>
 public sealed class SceneLoadOperation

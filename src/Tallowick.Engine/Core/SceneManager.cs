@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>
 /// The scene registry and loader of one runtime. Scenes are registered at build positions and built by

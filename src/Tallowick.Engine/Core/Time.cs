@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Services;
+
+namespace Tallowick.Engine.Core;
 
 /// <summary>Frame and game time of one runtime.</summary>
 public sealed class Time

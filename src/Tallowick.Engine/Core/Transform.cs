@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>
 /// Position, rotation and scale of an object relative to its parent. Axes follow the game's convention:

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Input;
+using Tallowick.Engine.Services;
+using Tallowick.Engine.UI;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Hosting;
 
 /// <summary>
 /// Runs the game without a window: frames at a chosen frame time, input injected as a player would

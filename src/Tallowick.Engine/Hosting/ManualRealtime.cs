@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Services;
+
+namespace Tallowick.Engine.Hosting;
 
 /// <summary>Real time that moves only when told to (headless runs step it with each frame).</summary>
 public sealed class ManualRealtime : IRealtimeSource

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Particles;
+using Tallowick.Engine.Rendering;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Hosting;
 
 /// <summary>One mesh to draw: its data, its material and its world matrix.</summary>
 public readonly record struct RenderItem(Mesh Mesh, Material Material, Matrix4x4 World, int Layer, float ViewDepth);

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Input;
 
 /// <summary>
 /// Input of one runtime. Hosts queue events as they arrive (any thread); each frame takes the queued

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Input;
 
 public enum InputEventKind
 {

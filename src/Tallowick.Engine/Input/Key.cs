@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Input;
 
 /// <summary>Keyboard keys the game reads.</summary>
 public enum Key

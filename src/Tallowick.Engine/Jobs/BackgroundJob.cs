@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.Jobs;
 
 /// <summary>
 /// One long piece of work on the task runner while the frame loop goes on. The worker reports progress,
@@ -8,7 +10,7 @@ namespace Tallowick.Engine;
 /// drops both callbacks; the owner then waits, for a bounded time, until the worker has returned.
 /// The work must clean up after itself when it sees cancellation or fails (roll back its own
 /// transaction): the frame loop never touches what the worker may still be using.
-/// Start one with <see cref="Component.StartJob{TProgress, TResult}"/> or <see cref="GameRuntime.StartJob{TProgress, TResult}"/>.
+/// Start one with <see cref="JobStarter"/>.
 /// </summary>
 public sealed class BackgroundJob<TProgress, TResult> : IRunningJob
 {

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Jobs;
 
 /// <summary>
 /// What a job's work sees on its worker: the cancellation it must check between steps, and the progress

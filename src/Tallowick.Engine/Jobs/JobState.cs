@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Jobs;
 
 /// <summary>Where a <see cref="BackgroundJob{TProgress, TResult}"/> stands, as the frame loop sees it.</summary>
 public enum JobState

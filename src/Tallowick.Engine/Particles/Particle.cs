@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Particles;
 
 /// <summary>One live particle of a <see cref="ParticleSystem"/>, in world space.</summary>
 public struct Particle

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Particles;
 
 /// <summary>How a particle's mesh is turned.</summary>
 public enum ParticleRenderMode

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Particles;
 
 /// <summary>Where a particle system gives birth to its particles.</summary>
 public enum ParticleShape

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Rendering;
+using Tallowick.Engine.Services;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Particles;
 
 /// <summary>
 /// Particles born at a steady rate or in bursts, simulated in world space every frame: a start velocity,

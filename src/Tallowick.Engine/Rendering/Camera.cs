@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Rendering;
 
 /// <summary>A ray: an origin and a unit direction.</summary>
 public readonly record struct Ray(Vector3 Origin, Vector3 Direction)

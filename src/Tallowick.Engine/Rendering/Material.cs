@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.Rendering;
 
 /// <summary>
 /// Surface settings of a mesh: a name, a base colour (alpha below 1 draws it see-through), an emission

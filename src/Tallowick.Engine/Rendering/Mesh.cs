@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh data built in code. Triangles are wound clockwise when seen from their front side.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Rendering;
 
 /// <summary>
 /// Builds the basic shapes in code, centred on the origin, with outward unit normals, texture

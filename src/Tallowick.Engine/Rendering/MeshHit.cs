@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Rendering;
 
 /// <summary>
 /// Where a ray met a mesh: the world point, the distance along the ray, the triangle's front-side unit

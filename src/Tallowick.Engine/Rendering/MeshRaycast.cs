@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Rendering;
 
 /// <summary>
 /// Ray casts against boxes and triangle meshes. The room's picking and physics are built on these, so

@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.Rendering;
 
 /// <summary>Draws a mesh with a material at its object's world pose.</summary>
 public sealed class MeshRenderer : Component

@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.Rendering;
 
 /// <summary>
 /// A region of a texture drawn on the UI. A non-zero <see cref="Border"/> (pixels: left, bottom, right,

@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.Rendering;
 
 /// <summary>
 /// A texture as data: RGBA8 pixels, row 0 at the top. Change <see cref="Pixels"/> and call

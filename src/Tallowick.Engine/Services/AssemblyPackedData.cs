@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>
 /// Packed data from an assembly's embedded resources, named by their path below the resources folder

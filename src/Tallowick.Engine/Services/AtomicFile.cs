@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>
 /// Whole-file replacement that survives a kill at any moment: the new bytes go to a temporary file in the

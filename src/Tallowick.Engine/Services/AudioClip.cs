@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>A sound as data: interleaved PCM samples in -1..1.</summary>
 public sealed class AudioClip

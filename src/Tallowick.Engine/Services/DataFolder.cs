@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>A data folder on disk, created when missing.</summary>
 public sealed class DataFolder : IDataFolder

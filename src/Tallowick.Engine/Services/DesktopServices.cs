@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>The services of a desktop run: file-backed stores in the data folder and the system's clock, network and browser.</summary>
 public static class DesktopServices

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>No packed data at all.</summary>
 public sealed class EmptyPackedData : IPackedData

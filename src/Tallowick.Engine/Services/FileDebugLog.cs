@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>
 /// The debug log of a desktop run: timestamped lines appended to logs/debug.log in the data folder and

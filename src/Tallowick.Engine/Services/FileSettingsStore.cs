@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>
 /// The settings store on disk: one file in the data folder (settings.dat), replaced atomically on every

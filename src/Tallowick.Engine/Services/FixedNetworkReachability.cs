@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>A reachability that says what it is told (tests).</summary>
 public sealed class FixedNetworkReachability(NetworkReachability value) : INetworkReachability

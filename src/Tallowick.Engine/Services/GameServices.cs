@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>The platform services of one runtime. Hosts fill it; tests swap single services.</summary>
 public sealed class GameServices

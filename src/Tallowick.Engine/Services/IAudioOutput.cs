@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>One sound playing on the output device.</summary>
 public interface IAudioVoice

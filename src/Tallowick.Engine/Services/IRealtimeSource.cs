@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>A source of real elapsed seconds that the device clock cannot move.</summary>
 public interface IRealtimeSource

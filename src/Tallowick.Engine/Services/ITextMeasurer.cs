@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>
 /// Measures plain text runs for layout. The desktop host measures with the real font; headless runs use

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>A clipboard that lives in memory (headless runs).</summary>
 public sealed class InMemoryClipboard : IClipboard

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>Secrets kept in memory only (tests).</summary>
 public sealed class InMemoryCredentialStore : ICredentialStore

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>A settings store that lives only in memory (tests, and a base for the file store).</summary>
 public class InMemorySettingsStore : ISettingsStore

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>A debug log that keeps its lines in memory (tests read them back).</summary>
 public sealed class MemoryDebugLog : IDebugLog

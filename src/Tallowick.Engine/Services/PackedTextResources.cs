@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>Text resources read whole (UTF-8, byte-order mark dropped) from packed data.</summary>
 public sealed class PackedTextResources(IPackedData packed) : ITextResources

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>Records the addresses it is asked to open instead of starting a browser (tests).</summary>
 public sealed class RecordingUrlOpener : IUrlOpener

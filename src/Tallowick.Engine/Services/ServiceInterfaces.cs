@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 // The platform services the game reaches through the runtime. Each has a file-backed or system
 // implementation for the desktop and can be replaced in tests.

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>
 /// An output that plays nothing but keeps track of what would be sounding, by clip length, so the

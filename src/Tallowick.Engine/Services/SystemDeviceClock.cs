@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>The machine's clock.</summary>
 public sealed class SystemDeviceClock : IDeviceClock

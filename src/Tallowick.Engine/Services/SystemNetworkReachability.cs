@@ -1,6 +1,6 @@
 using System.Net.NetworkInformation;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>
 /// Reachability from the machine's network interfaces: any interface that is up and not the loopback

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>Runs long jobs on the thread pool, each on a thread of its own for as long as it runs.</summary>
 public sealed class ThreadPoolTaskRunner : ITaskRunner

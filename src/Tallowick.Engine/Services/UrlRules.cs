@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>Which addresses the game may hand to the system browser.</summary>
 public static class UrlRules

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Services;
 
 /// <summary>
 /// The game's pseudo-random generator: xorshift128 seeded through splitmix. Not for secrets.

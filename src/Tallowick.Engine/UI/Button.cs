@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>A pressable widget: <see cref="OnClick"/> runs when the player clicks it while it is interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// The root of one UI tree on the portrait reference canvas. Canvases draw in ascending

@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// Settings shared by a whole subtree: its opacity, whether its widgets accept input and whether it

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// A drop-down list. A click opens the options as a popup above every canvas (one row per option,

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Services;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// Something the UI draws: it adds its quads or text to the frame's draw list and, when it is a

@@ -1,4 +1,7 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Rendering;
+using Tallowick.Engine.Services;
+
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// A rectangle filled with a colour, or with a sprite tinted by the colour (nine-sliced when the sprite

@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>What an <see cref="InputField"/> accepts.</summary>
 public enum InputContentType

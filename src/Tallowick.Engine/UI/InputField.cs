@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Input;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// A one-line text field. A press focuses it (and places the caret); typed text goes in at the caret;

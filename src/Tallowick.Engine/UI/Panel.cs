@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// Marks a modal panel. A full-size raycast-target image behind its content blocks the widgets behind

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>What the UI knows about one pointer's current event. One instance per pointer is reused.</summary>
 public sealed class PointerEventData

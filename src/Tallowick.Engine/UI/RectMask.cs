@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// Clips the drawing and the hit-testing of this object's children to its rectangle. Children wholly

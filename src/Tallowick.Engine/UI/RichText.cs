@@ -1,6 +1,7 @@
 using System.Text;
+using Tallowick.Engine.Core;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// The text markup the game writes: <c>&lt;color="#rgb"&gt;</c>, <c>&lt;color="#rrggbb"&gt;</c> (also

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// A scroll view: the player drags <see cref="Content"/> inside <see cref="Viewport"/> (which should

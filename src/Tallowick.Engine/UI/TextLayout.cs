@@ -1,6 +1,8 @@
 using System.Text;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Services;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// The lines of a <see cref="Text"/> at one width: ranges into the shown string, their widths and the

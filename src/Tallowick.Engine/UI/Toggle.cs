@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>An on/off switch: a click flips it and sends <see cref="OnValueChanged"/>; the check mark shows while it is on.</summary>
 public sealed class Toggle : Selectable, IPointerClickHandler

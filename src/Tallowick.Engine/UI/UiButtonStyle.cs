@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>The looks <see cref="UiFactory.CreateButton"/> offers.</summary>
 public enum UiButtonStyle

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Rendering;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 public enum UiDrawKind
 {

@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// A widget's notice (a click, a change): listeners run in the order they were added. A cloned widget

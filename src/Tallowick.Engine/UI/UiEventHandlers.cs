@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Input;
+
+namespace Tallowick.Engine.UI;
 
 // Components take UI input by implementing these. The UI sends each event to the nearest enabled
 // component up the parent chain from the object under the pointer that implements the interface.

@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.UI;
 
 /// <summary>A widget's notice carrying a value (the new state, the chosen index, the typed text).</summary>
 public sealed class UiEvent<T> : ICloneRemappable

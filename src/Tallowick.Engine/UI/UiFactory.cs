@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Rendering;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// Builds the game's widgets in its one look (palette, rounded sprites, readable sizes), wired and

@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// The listener list behind <see cref="UiEvent"/>: a listener may add or remove listeners while the

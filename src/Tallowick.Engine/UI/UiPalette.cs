@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.UI;
 
 /// <summary>The game's one set of UI colours: warm paper panels, a deep teal accent and soft ink text.</summary>
 public static class UiPalette

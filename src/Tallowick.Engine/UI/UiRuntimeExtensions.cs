@@ -1,4 +1,6 @@
-namespace Tallowick.Engine;
+using Tallowick.Engine.Core;
+
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// The UI seen from the runtime. The runtime knows its frame systems only as <see cref="IFrameSystem"/>,

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Rendering;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// White sprites drawn in code, made once and shared, so <see cref="Image.Color"/> tints them to any

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Input;
+using Tallowick.Engine.Services;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.UI;
 
 /// <summary>
 /// The UI of one runtime: hit-testing and dispatch of pointer, wheel and key input to the widgets of

@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Audio;
 using static Tallowick.Game.Content.Voices;
 
 namespace Tallowick.Game.Content;

@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 using Tallowick.Game.Shell;
 
 namespace Tallowick.Game.Content;

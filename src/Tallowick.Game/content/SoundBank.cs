@@ -1,6 +1,6 @@
 using System.Collections.Frozen;
 using System.Reflection;
-using Tallowick.Engine;
+using Tallowick.Engine.Services;
 using Tallowick.Game.Shell;
 
 namespace Tallowick.Game.Content;

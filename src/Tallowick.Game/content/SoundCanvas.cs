@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
-using Tallowick.Engine;
+using Tallowick.Engine.Audio;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Game.Content;
 

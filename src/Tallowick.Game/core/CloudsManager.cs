@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 
 namespace Tallowick.Game.Core;
 

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Jobs;
 

@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 
 namespace Tallowick.Game.Core;
 

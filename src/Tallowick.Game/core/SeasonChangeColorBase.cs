@@ -1,4 +1,5 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Rendering;
 
 namespace Tallowick.Game.Core;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Game.Core;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Rendering;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Game.Core;
 

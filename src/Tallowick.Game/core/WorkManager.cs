@@ -1,4 +1,6 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Audio;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Jobs;
 using Tallowick.Game.Lottery;
 using Tallowick.Game.Shell;

@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Tallowick.Engine;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Game.Db;
 

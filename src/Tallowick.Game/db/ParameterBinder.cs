@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text;
 using SQLitePCL;
-using Tallowick.Engine;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Game.Db;
 

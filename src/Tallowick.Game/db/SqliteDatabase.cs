@@ -1,5 +1,6 @@
 using SQLitePCL;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Game.Db;
 

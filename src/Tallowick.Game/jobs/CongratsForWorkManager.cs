@@ -1,5 +1,6 @@
 using System.Globalization;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 
 namespace Tallowick.Game.Jobs;

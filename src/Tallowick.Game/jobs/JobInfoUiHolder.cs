@@ -1,4 +1,6 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Rendering;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 
 namespace Tallowick.Game.Jobs;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 
 namespace Tallowick.Game.Jobs;
 

@@ -1,4 +1,6 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Jobs;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Shell;
@@ -276,7 +278,7 @@ public sealed class ChusenShogoManager : Component
     {
         var check = NewCheck();
         state = ST.SHOGO;
-        shogoJob = StartJob<ShogoProgress, bool>(SHOGO_JOB_NAME, check.Run,
+        shogoJob = this.StartJob<ShogoProgress, bool>(SHOGO_JOB_NAME, check.Run,
             committed => EndCheck(check, committed),
             // Logged by the job; the worker has rolled back.
             _ => EndCheck(check, false));

@@ -1,6 +1,6 @@
 using System.Numerics;
 using System.Text;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 using Tallowick.Game.Core;
 
 namespace Tallowick.Game.Lottery;

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Jobs;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Shell;
@@ -127,7 +129,7 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
     {
         isBuyTransactionSuccess = false;
         var (db, count, kaiji, tickets) = (sqLiteKitManager!, maisu, generalParam!.CreateKaijiFromChusenbi(), lotteryList);
-        buyJob = StartJob<int, bool>(BUY_JOB_NAME,
+        buyJob = this.StartJob<int, bool>(BUY_JOB_NAME,
             ctx => LotoBangoSqlContainer.BuyLoto(db, count, kaiji, new JobBuyProgress(ctx, count), tickets),
             committed => EndBuying(committed),
             // The store has rolled back already; a purchase that threw is a failed one.

@@ -1,4 +1,6 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Jobs;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Shell;
@@ -176,7 +178,7 @@ public sealed class LotteryDiscardManager : Component
     {
         var option = SelectedOption();
         var db = sqLiteKitManager!;
-        StartJob<int, bool>(JOB_NAME, _ => DiscardLotteryProcess(option, db),
+        this.StartJob<int, bool>(JOB_NAME, _ => DiscardLotteryProcess(option, db),
             _ => state = ST.END,
             _ =>
             {

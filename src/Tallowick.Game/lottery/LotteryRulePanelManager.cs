@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 using Tallowick.Game.Core;
 using Tallowick.Game.Shell;
 

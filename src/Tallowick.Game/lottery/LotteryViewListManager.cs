@@ -1,5 +1,7 @@
 using System.Globalization;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Jobs;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Shell;
@@ -213,7 +215,7 @@ public sealed class LotteryViewListManager : Component
 
         PagesRequested++;
         var (kaiji, startSeqNum, generation, db) = (displayingKaiji, lastSeqNum, listGeneration, sqLiteKitManager);
-        pageJob = StartJob<int, List<LotteryInfo>>(PAGE_JOB_NAME, _ => AddLotteryList(kaiji, startSeqNum, db),
+        pageJob = this.StartJob<int, List<LotteryInfo>>(PAGE_JOB_NAME, _ => AddLotteryList(kaiji, startSeqNum, db),
             page => ApplyLoadedPage(page, generation),
             // Logged by the job; the list stays as it was, to be asked for again when the player scrolls on.
             _ => pageJob = null);

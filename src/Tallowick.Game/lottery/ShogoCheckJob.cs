@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Jobs;
 using Tallowick.Game.Db;
 
 namespace Tallowick.Game.Lottery;

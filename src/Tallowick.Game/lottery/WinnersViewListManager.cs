@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Shell;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Lottery;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Content;
 using Tallowick.Game.Shell;
 

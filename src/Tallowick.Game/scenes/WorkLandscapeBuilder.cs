@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Particles;
+using Tallowick.Engine.Rendering;
 using Tallowick.Game.Content;
 using Tallowick.Game.Core;
 

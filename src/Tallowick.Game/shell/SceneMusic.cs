@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Audio;
 using Tallowick.Game.Core;
 
 namespace Tallowick.Game.Shell;

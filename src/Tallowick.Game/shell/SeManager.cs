@@ -1,4 +1,6 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Audio;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Services;
 using Tallowick.Game.Core;
 using Tallowick.Game.Lottery;
 

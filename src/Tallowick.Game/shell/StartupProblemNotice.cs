@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 

@@ -1,3 +1,7 @@
+using Tallowick.Engine.Audio;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Services;
 using Tallowick.Engine.Tests.Rendering;
 
 namespace Tallowick.Engine.Tests.Audio;

@@ -1,3 +1,6 @@
+using Tallowick.Engine.Audio;
+using Tallowick.Engine.Services;
+
 namespace Tallowick.Engine.Tests.Audio;
 
 public class SynthTests

@@ -1,5 +1,7 @@
 using System.Collections;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Engine.Tests.Core;
 

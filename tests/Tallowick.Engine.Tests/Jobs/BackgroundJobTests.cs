@@ -1,3 +1,6 @@
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Jobs;
+
 namespace Tallowick.Engine.Tests.Jobs;
 
 public sealed class BackgroundJobTests

@@ -1,3 +1,5 @@
+using Tallowick.Engine.Core;
+
 namespace Tallowick.Engine.Tests.Jobs;
 
 public sealed class FrameSchedulerTests

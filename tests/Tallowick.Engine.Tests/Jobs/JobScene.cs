@@ -1,3 +1,8 @@
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Jobs;
+using Tallowick.Engine.Services;
+
 namespace Tallowick.Engine.Tests.Jobs;
 
 /// <summary>A headless game with one scene holding one <see cref="JobOwner"/>, the component that starts the jobs under test.</summary>
@@ -34,7 +39,7 @@ internal sealed class JobOwner : Component
     public int? CallbackThread { get; private set; }
 
     public BackgroundJob<TProgress, TResult> Start<TProgress, TResult>(Func<JobContext<TProgress>, TResult> work) =>
-        StartJob<TProgress, TResult>("test job", work,
+        this.StartJob<TProgress, TResult>("test job", work,
             r =>
             {
                 CallbackThread = Environment.CurrentManagedThreadId;

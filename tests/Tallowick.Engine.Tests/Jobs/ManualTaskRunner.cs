@@ -1,3 +1,5 @@
+using Tallowick.Engine.Services;
+
 namespace Tallowick.Engine.Tests.Jobs;
 
 /// <summary>A task runner that holds its work until the test runs it, on the test's thread.</summary>

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Particles;
+using Tallowick.Engine.Rendering;
 using Tallowick.Engine.Tests.Rendering;
 
 namespace Tallowick.Engine.Tests.Particles;

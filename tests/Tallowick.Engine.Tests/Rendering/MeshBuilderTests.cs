@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Rendering;
 
 namespace Tallowick.Engine.Tests.Rendering;
 

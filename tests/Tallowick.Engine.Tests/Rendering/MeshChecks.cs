@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallowick.Engine.Rendering;
 
 namespace Tallowick.Engine.Tests.Rendering;
 

@@ -1,3 +1,6 @@
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
+
 namespace Tallowick.Engine.Tests.Rendering;
 
 /// <summary>A headless host whose active scene was built by <paramref name="build"/> and has run one frame.</summary>

@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using System.Text;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Engine.Tests.Services;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tallowick.Engine.Services;
 using Tallowick.SettingsWriter;
 
 namespace Tallowick.Engine.Tests.Services;

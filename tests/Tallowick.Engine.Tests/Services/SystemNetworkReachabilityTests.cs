@@ -1,4 +1,5 @@
 using System.Net.NetworkInformation;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Engine.Tests.Services;
 

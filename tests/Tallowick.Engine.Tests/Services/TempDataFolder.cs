@@ -1,3 +1,5 @@
+using Tallowick.Engine.Services;
+
 namespace Tallowick.Engine.Tests.Services;
 
 /// <summary>A fresh data folder for one test, removed afterwards.</summary>

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Engine.Tests.Services;
 

@@ -1,3 +1,5 @@
+using Tallowick.Engine.Services;
+
 namespace Tallowick.Engine.Tests.Services;
 
 public sealed class XorShiftRandomTests

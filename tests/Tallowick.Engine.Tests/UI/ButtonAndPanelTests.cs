@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Input;
+using Tallowick.Engine.UI;
 
 namespace Tallowick.Engine.Tests.UI;
 

@@ -1,4 +1,7 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Services;
+using Tallowick.Engine.UI;
 
 namespace Tallowick.Engine.Tests.UI;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
-using Tallowick.Engine;
+using Tallowick.Engine.Audio;
+using Tallowick.Engine.Services;
 using Tallowick.Game.Content;
 using Tallowick.Game.Shell;
 using Xunit.Abstractions;

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Rendering;
 using Tallowick.Game.Core;
 using Tallowick.Game.Shell;
 

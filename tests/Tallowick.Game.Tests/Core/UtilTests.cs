@@ -1,4 +1,5 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
 using Tallowick.Game.Core;
 
 namespace Tallowick.Game.Tests.Core;

@@ -1,4 +1,5 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Services;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Shell;
 

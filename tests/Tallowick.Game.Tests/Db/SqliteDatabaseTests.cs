@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Services;
 using Tallowick.Game.Db;
 using static Tallowick.Game.Tests.Db.DbTestFolder;
 

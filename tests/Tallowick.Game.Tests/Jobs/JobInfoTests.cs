@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Hosting;
 using Tallowick.Game.Jobs;
 
 namespace Tallowick.Game.Tests.Jobs;

@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Game.Tests.Jobs;
 

@@ -1,5 +1,3 @@
-using Tallowick.Engine;
-
 namespace Tallowick.Game.Tests.Lottery;
 
 public class BuyFieldTests

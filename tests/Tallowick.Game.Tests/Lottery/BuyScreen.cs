@@ -1,4 +1,5 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Lottery;

@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Lottery;
 

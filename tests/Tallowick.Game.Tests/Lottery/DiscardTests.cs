@@ -71,7 +71,7 @@ public class DiscardTests
         game.ChooseDiscardOption(option);
         Assert.True(game.Discard.btnDiscard!.Interactable);
         game.Host.Press("BtnDiscard");
-        Assert.Equal("Option : " + optionText, game.Host.Get<Engine.Text>("TxtDiscardConfirmOption").Content);
+        Assert.Equal("Option : " + optionText, game.Host.Get<Engine.UI.Text>("TxtDiscardConfirmOption").Content);
         game.Host.Press("BtnStartDiscarding");
         Assert.True(game.Host.RunUntil(() => game.Discard.btnCloseDiscardNow!.GameObject.ActiveSelf, 100_000));
 

@@ -1,4 +1,5 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
 using Tallowick.Game.Lottery;
 
 namespace Tallowick.Game.Tests.Lottery;

@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.UI;
 
 namespace Tallowick.Game.Tests.Lottery;
 

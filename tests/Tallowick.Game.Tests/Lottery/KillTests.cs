@@ -74,12 +74,12 @@ public sealed class KillTests
             again.Host.Press("BtnLotteryScene");
             Assert.True(again.Host.RunUntil(() => again.Host.ActiveScene.Name == SceneNames.LotteryScene, 2000));
             again.Host.Step(2);
-            if (!again.Host.Get<Tallowick.Engine.Toggle>("TglQuickBuy").IsOn)
+            if (!again.Host.Get<Tallowick.Engine.UI.Toggle>("TglQuickBuy").IsOn)
             {
                 again.Host.Toggle("TglQuickBuy");
             }
 
-            again.Host.Get<Tallowick.Engine.InputField>("InputfBuyMaisu").Text = "10";
+            again.Host.Get<Tallowick.Engine.UI.InputField>("InputfBuyMaisu").Text = "10";
             again.Host.Press("BtnQuickBuy");
             again.Host.Press("BtnStartBuyLottery");
             var buy = again.Host.Get<LotteryBuyManager>("LotteryBuyManager");

@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Lottery;
 using Tallowick.Game.Tests.Db;

@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Hosting;
 using Tallowick.Game.Lottery;
 using Tallowick.Game.Tests.Jobs;
 

@@ -1,4 +1,6 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Input;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Lottery;
 using Tallowick.Game.Scenes;
 using Tallowick.Game.Shell;

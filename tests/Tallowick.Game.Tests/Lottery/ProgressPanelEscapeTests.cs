@@ -1,4 +1,5 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Input;
 using Tallowick.Game.Core;
 using Tallowick.Game.Lottery;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Services;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Lottery;

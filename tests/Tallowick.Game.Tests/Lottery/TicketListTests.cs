@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Lottery;
 
@@ -245,7 +245,7 @@ public class TicketListTests
 
         Assert.Equal(1, list.PagesRequested);
         host.PointerUp(high);
-        host.Click(Engine.HeadlessHost.CentreOf(list.btnPrevKaiji!.GameObject));
+        host.Click(Engine.Hosting.HeadlessHost.CentreOf(list.btnPrevKaiji!.GameObject));
         Assert.True(host.RunUntil(() => !list.isNowLoadingFromDb, 100_000));
         host.Step(2);
 

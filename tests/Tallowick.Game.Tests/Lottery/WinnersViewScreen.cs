@@ -1,4 +1,4 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Core;
 using Tallowick.Game.Lottery;
 using Tallowick.Game.Scenes;
 using Tallowick.Game.Shell;

@@ -1,4 +1,3 @@
-using Tallowick.Engine;
 using Tallowick.Game.Core;
 using Tallowick.Game.Shell;
 

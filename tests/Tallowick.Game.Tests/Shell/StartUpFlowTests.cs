@@ -1,4 +1,6 @@
-using Tallowick.Engine;
+using Tallowick.Engine.Input;
+using Tallowick.Engine.Services;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Shell;
 

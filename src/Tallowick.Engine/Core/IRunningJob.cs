@@ -1,4 +1,4 @@
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>What the runtime and a job's owner need of a running job to end it, whatever its types.</summary>
 internal interface IRunningJob

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Tallowick.Engine;
+namespace Tallowick.Engine.Core;
 
 /// <summary>
 /// Work handed to the frame loop from any thread. <see cref="GameRuntime.Step"/> runs what is queued once
