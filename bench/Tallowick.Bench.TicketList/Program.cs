@@ -4,7 +4,6 @@ using System.Numerics;
 using Tallowick.Bench.Lottery;
 using Tallowick.Engine.Core;
 using Tallowick.Game.Core;
-using Tallowick.Game.Db;
 using Tallowick.Game.Lottery;
 using Tallowick.Game.Shell;
 

@@ -52,7 +52,8 @@ public sealed class SdlClipboard : IClipboard
         var utf8 = Marshal.StringToCoTaskMemUTF8(text);
         try
         {
-            SdlNative.SetClipboardText(utf8);
+            // A failure leaves the copy kept above, which a paste inside the game still reads.
+            _ = SdlNative.SetClipboardText(utf8);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

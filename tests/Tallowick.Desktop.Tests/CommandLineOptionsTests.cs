@@ -1,5 +1,3 @@
-using Tallowick.Desktop;
-
 namespace Tallowick.Desktop.Tests;
 
 public class CommandLineOptionsTests

@@ -245,7 +245,7 @@ public sealed class GameRuntime
 
     public T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
 
-    /// <summary>Counts a started job as running, under <paramref name="owner"/> when it has one, so it ends with it or the game.</summary>
+    /// <summary>Counts a started job as running, under its owner when it has one, so it ends with it or the game.</summary>
     internal void TrackJob(IRunningJob job)
     {
         if (job.Owner is { IsDestroyed: true })

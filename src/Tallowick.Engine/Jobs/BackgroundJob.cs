@@ -12,6 +12,9 @@ namespace Tallowick.Engine.Jobs;
 /// transaction): the frame loop never touches what the worker may still be using.
 /// Start one with <see cref="JobStarter"/>.
 /// </summary>
+// Neither the token source (no timer) nor the slim event (waited on only after the worker was asked to stop)
+// holds an operating-system handle that outlives the job, and a waiter may still hold the event.
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "See the comment above.")]
 public sealed class BackgroundJob<TProgress, TResult> : IRunningJob
 {
     private readonly GameRuntime runtime;
@@ -81,7 +84,7 @@ public sealed class BackgroundJob<TProgress, TResult> : IRunningJob
 
     internal void Start(Func<JobContext<TProgress>, TResult> work)
     {
-        var context = new JobContext<TProgress>(cancellation.Token, value => Volatile.Write(ref progress, value));
+        var context = new JobContext<TProgress>(value => Volatile.Write(ref progress, value), cancellation.Token);
         runtime.Services.Tasks.Run(() => RunWorker(work, context));
     }
 

@@ -8,7 +8,7 @@ public sealed class JobContext<TProgress>
 {
     private readonly Action<TProgress>? report;
 
-    internal JobContext(CancellationToken cancellationToken, Action<TProgress>? report)
+    internal JobContext(Action<TProgress>? report, CancellationToken cancellationToken)
     {
         CancellationToken = cancellationToken;
         this.report = report;
@@ -18,9 +18,6 @@ public sealed class JobContext<TProgress>
 
     /// <summary>The owner has asked the work to stop: it undoes what it began (a transaction) and returns.</summary>
     public bool IsCancellationRequested => CancellationToken.IsCancellationRequested;
-
-    /// <summary>A context for running a job's work on the calling thread: never cancelled, its progress dropped.</summary>
-    public static JobContext<TProgress> Inline() => new(CancellationToken.None, null);
 
     public void ThrowIfCancellationRequested() => CancellationToken.ThrowIfCancellationRequested();
 

@@ -174,11 +174,11 @@ public sealed class InputField : Selectable, IFocusHandler, IKeyboardHandler
         return true;
     }
 
-    public void OnTextInput(string typed)
+    public void OnTextInput(string text)
     {
         if (IsFocused && !ReadOnly)
         {
-            Insert(typed);
+            Insert(text);
         }
     }
 

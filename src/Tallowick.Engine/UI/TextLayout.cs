@@ -161,7 +161,6 @@ internal sealed class TextLayout
             {
                 AddLine(lineStart, lineEnd, m);
                 lineStart = wordStart;
-                hasWord = false;
                 if (Measure(m, fontSize, wordStart, wordEnd) <= maxWidth)
                 {
                     lineEnd = wordEnd;

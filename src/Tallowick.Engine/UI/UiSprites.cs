@@ -5,7 +5,7 @@ using Tallowick.Engine.Rendering;
 namespace Tallowick.Engine.UI;
 
 /// <summary>
-/// White sprites drawn in code, made once and shared, so <see cref="Image.Color"/> tints them to any
+/// White sprites drawn in code, made once and shared, so <see cref="Graphic.Color"/> tints them to any
 /// colour of the palette. Edges are anti-aliased; rounded shapes are nine-sliced so one texture serves
 /// every size. Textures are made at twice the canvas resolution so they stay crisp on large windows.
 /// </summary>

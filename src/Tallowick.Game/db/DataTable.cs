@@ -30,7 +30,10 @@ public sealed class DataTable
     {
         if (values.Length != Columns.Count)
         {
+            // The callers catch an index error for a row of the wrong width, as for any index out of range.
+#pragma warning disable CA2201
             throw new IndexOutOfRangeException("The number of values in the row must match the number of column");
+#pragma warning restore CA2201
         }
     }
 

@@ -8,6 +8,7 @@ namespace Tallowick.Game.Db;
 /// each row replaces values by their place, so no name is hashed or looked up per row. Reads like any
 /// other argument map.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1710", Justification = "A statement's arguments, named for what they are rather than for the map they read as.")]
 public sealed class SqlArgs : IReadOnlyDictionary<string, object>
 {
     private static readonly object Zero = 0;

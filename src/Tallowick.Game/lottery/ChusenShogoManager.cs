@@ -295,7 +295,7 @@ public sealed class ChusenShogoManager : Component
     public bool ShogoProcess()
     {
         var check = NewCheck();
-        var committed = check.Run(JobContext<ShogoProgress>.Inline());
+        var committed = check.Run(JobContexts.Inline<ShogoProgress>());
         SetCheckResult(check, committed);
         return committed;
     }

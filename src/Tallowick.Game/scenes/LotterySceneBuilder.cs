@@ -32,7 +32,7 @@ public sealed class LotterySceneBuilder : ISceneBuilder
 
         var top = BuildStatus(layout.Content, manager, 0);
         top = BuildDraw(layout.Content, manager, rule, top + CardGap);
-        top = BuildBuyCard(layout.Content, manager, buy, top + CardGap);
+        top = BuildBuyCard(layout.Content, manager, top + CardGap);
         buy.tglGreatBet = manager.tglGreatBet;
         yield return 0.7f;
 
@@ -87,7 +87,7 @@ public sealed class LotterySceneBuilder : ISceneBuilder
         return top + height;
     }
 
-    private static float BuildBuyCard(RectTransform content, LotterySceneManager manager, LotteryBuyManager buy, float top)
+    private static float BuildBuyCard(RectTransform content, LotterySceneManager manager, float top)
     {
         const float height = 754f;
         var card = Card(content, "BuyCard", top, height);

@@ -58,7 +58,7 @@ public static class WorkLandscapeBuilder
         light.Transform.LocalEulerAngles = new Vector3(52f, 35f, 0);
     }
 
-    private static SeasonChangeBase BuildSky()
+    private static SeasonChangeSky BuildSky()
     {
         var sky = Place("Sky", LandscapeMeshes.SkyDome(160, 1f, 0.7f), new Material("WorkSceneSky") { Unlit = true, DoubleSided = true });
         sky.Transform.Position = CAMERA_POSITION;
@@ -67,14 +67,14 @@ public static class WorkLandscapeBuilder
         return sky.AddComponent<SeasonChangeSky>();
     }
 
-    private static SeasonChangeBase BuildGround()
+    private static SeasonChangeFloor BuildGround()
     {
         var ground = Place("Floor", LandscapeMeshes.Ground(80, -14, 120, 3.2f, 11), new Material("WorkSceneFloor"));
         return ground.AddComponent<SeasonChangeFloor>();
     }
 
     /// <summary>The meadow: far hills, bushes and grass tufts, all in the grass material.</summary>
-    private static SeasonChangeBase BuildGrass()
+    private static SeasonChangeGrass BuildGrass()
     {
         var random = new Random(23);
         var parts = new List<(Mesh, Matrix4x4, Color?)>();
@@ -112,7 +112,7 @@ public static class WorkLandscapeBuilder
     }
 
     /// <summary>Trees framing the view, their crowns in one mesh so the season recolours them together.</summary>
-    private static SeasonChangeBase BuildTrees()
+    private static SeasonChangeTree BuildTrees()
     {
         var random = new Random(41);
         var crowns = new List<(Mesh, Matrix4x4, Color?)>();
@@ -138,7 +138,7 @@ public static class WorkLandscapeBuilder
     }
 
     /// <summary>The sun: a glowing ball with a halo of rays just behind it; it rests out of sight until summer.</summary>
-    private static SeasonChangeBase BuildSun()
+    private static SeasonChangeSun BuildSun()
     {
         var sun = new GameObject("Sun");
         var changer = sun.AddComponent<SeasonChangeSun>();
@@ -238,7 +238,7 @@ public static class WorkLandscapeBuilder
     }
 
     /// <summary>Parts moved onto the ground at (x, z).</summary>
-    private static IEnumerable<(Mesh, Matrix4x4, Color?)> Placed(IEnumerable<(Mesh Mesh, Matrix4x4 Transform, Color? Color)> parts, float x, float z)
+    private static List<(Mesh, Matrix4x4, Color?)> Placed(IEnumerable<(Mesh Mesh, Matrix4x4 Transform, Color? Color)> parts, float x, float z)
     {
         var at = Matrix4x4.CreateTranslation(x, LandscapeMeshes.GroundHeight(x, z), z);
         return parts.Select(p => (p.Mesh, p.Transform * at, p.Color)).ToList();

@@ -11,6 +11,6 @@ public interface IInfiniteScrollSetup
     /// <summary>Called once after the rows have been created or refreshed.</summary>
     void OnPostSetupItems();
 
-    /// <summary>Fill <paramref name="obj"/> for item index <paramref name="itemCount"/> (it may lie below 0 or past the data).</summary>
-    void OnUpdateItem(int itemCount, GameObject obj);
+    /// <summary>Fill <paramref name="obj"/> for item index <paramref name="itemPos"/> (it may lie below 0 or past the data).</summary>
+    void OnUpdateItem(int itemPos, GameObject obj);
 }

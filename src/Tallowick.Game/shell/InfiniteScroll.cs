@@ -9,6 +9,7 @@ namespace Tallowick.Game.Shell;
 /// on one side moves to the other side and is refilled with the item that now belongs there. It sits on
 /// the scroll view's content object; row controllers on the same object fill the rows.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "The field direction holds a Direction, as the list's scene wiring names them.")]
 public sealed class InfiniteScroll : Component
 {
     public enum Direction

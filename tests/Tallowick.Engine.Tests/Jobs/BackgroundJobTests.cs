@@ -118,6 +118,7 @@ public sealed class BackgroundJobTests
     }
 
     /// <summary>A worker holding something (a transaction) until it sees the cancellation, then letting go itself.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1001", Justification = "Lives for one test; the event is only set and read.")]
     private sealed class HoldingWorker
     {
         public readonly ManualResetEventSlim Holding = new();

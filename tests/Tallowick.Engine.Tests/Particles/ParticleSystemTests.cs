@@ -9,8 +9,6 @@ namespace Tallowick.Engine.Tests.Particles;
 
 public class ParticleSystemTests
 {
-    private const float Frame = 1f / 60f;
-
     /// <summary>A running scene with one particle system at the origin, set up by <paramref name="setup"/>.</summary>
     private static (HeadlessHost Host, ParticleSystem System) Run(Action<ParticleSystem> setup)
     {

@@ -3,7 +3,7 @@ using Tallowick.Engine.Hosting;
 
 namespace Tallowick.Engine.Tests.Rendering;
 
-/// <summary>A headless host whose active scene was built by <paramref name="build"/> and has run one frame.</summary>
+/// <summary>A headless host whose active scene was built by the given action and has run one frame.</summary>
 internal static class SceneHost
 {
     public static HeadlessHost With(Action<Scene> build)

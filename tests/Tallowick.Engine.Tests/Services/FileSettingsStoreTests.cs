@@ -201,7 +201,7 @@ public sealed class FileSettingsStoreTests : IDisposable
 
     private FileSettingsStore Open() => new(temp.Folder, log);
 
-    private static void Put(ISettingsStore store, string key, SettingValue value)
+    private static void Put(FileSettingsStore store, string key, SettingValue value)
     {
         switch (value.Kind)
         {

@@ -3,7 +3,6 @@ using Tallowick.Game.Achievements;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Lottery;
-using Tallowick.Game.Shell;
 
 namespace Tallowick.Game.Tests.Lottery;
 

@@ -1,5 +1,4 @@
 using Tallowick.Game.Core;
-using Tallowick.Game.Db;
 using Tallowick.Game.Lottery;
 using Tallowick.Game.Shell;
 

@@ -53,7 +53,11 @@ public abstract class LotoSqlContainerTests : IDisposable
 
     private protected SQLiteKitManager db { get; }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        folder.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     /// <summary>A database component over a file that is not a database: every statement would do nothing.</summary>
     internal static SQLiteKitManager UnusableManager(DbTestFolder folder)

@@ -3,7 +3,6 @@ using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Lottery;
-using Tallowick.Game.Scenes;
 
 namespace Tallowick.Game.Tests.Lottery;
 

@@ -1,5 +1,4 @@
 using Tallowick.Engine.UI;
-using Tallowick.Game.Core;
 using Tallowick.Game.Shell;
 
 namespace Tallowick.Game.Tests.Shell;
