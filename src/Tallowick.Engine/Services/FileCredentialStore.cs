@@ -38,9 +38,10 @@ public sealed class FileCredentialStore : ICredentialStore
         FilePath = folder.GetFilePath(fileName);
         KeyPath = folder.GetFilePath(keyFileName);
         RestrictFolder(folder.Path);
-        AtomicFile.RemoveLeftovers(FilePath);
+        // A key's temp file is never needed: secrets sealed with a new key are written only after its rename.
         AtomicFile.RemoveLeftovers(KeyPath);
         key = ReadKey();
+        RecoverInterruptedWrite();
         ReadRecords();
     }
 
@@ -64,22 +65,12 @@ public sealed class FileCredentialStore : ICredentialStore
                 return null;
             }
 
-            var plain = new byte[record.Ciphertext.Length];
-            try
-            {
-                using var aes = new AesGcm(key, TagSize);
-                aes.Decrypt(record.Nonce, record.Ciphertext, record.Tag, plain, Encoding.UTF8.GetBytes(name));
-                return plain.Length % 2 == 0 ? new string(MemoryMarshal.Cast<byte, char>(plain)) : null;
-            }
-            catch (CryptographicException)
+            if (!TryOpen(key, name, record, out var secret))
             {
                 log.Warn("Credentials: the stored secret \"" + name + "\" does not open (wrong key or damaged file); treating it as absent.");
-                return null;
             }
-            finally
-            {
-                CryptographicOperations.ZeroMemory(plain);
-            }
+
+            return secret;
         }
     }
 
@@ -118,6 +109,48 @@ public sealed class FileCredentialStore : ICredentialStore
             {
                 WriteRecords();
             }
+        }
+    }
+
+    private static bool TryOpen(byte[] key, string name, Sealed record, out string? secret)
+    {
+        secret = null;
+        var plain = new byte[record.Ciphertext.Length];
+        try
+        {
+            using var aes = new AesGcm(key, TagSize);
+            aes.Decrypt(record.Nonce, record.Ciphertext, record.Tag, plain, Encoding.UTF8.GetBytes(name));
+            if (plain.Length % 2 != 0)
+            {
+                return false;
+            }
+
+            secret = new string(MemoryMarshal.Cast<byte, char>(plain));
+            return true;
+        }
+        catch (CryptographicException)
+        {
+            return false;
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(plain);
+        }
+    }
+
+    // A write killed before its rename may have left the newest secrets in the temp file. It is taken
+    // only when every record in it opens with our key, which a torn or zero-filled file cannot do.
+    private void RecoverInterruptedWrite()
+    {
+        var current = key;
+        var outcome = AtomicFile.PromoteOrRemoveLeftover(FilePath, bytes =>
+        {
+            var found = new Dictionary<string, Sealed>(StringComparer.Ordinal);
+            return current != null && TryParse(bytes, found) && found.All(r => TryOpen(current, r.Key, r.Value, out _));
+        });
+        if (outcome == LeftoverOutcome.Promoted)
+        {
+            log.Warn("Credentials: took the complete write left in " + Path.GetFileName(FilePath) + AtomicFile.TempSuffix + ".");
         }
     }
 

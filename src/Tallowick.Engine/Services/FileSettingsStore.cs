@@ -16,7 +16,7 @@ public sealed class FileSettingsStore : InMemorySettingsStore
         this.log = log;
         FilePath = folder.GetFilePath(fileName);
         BackupPath = FilePath + ".bak";
-        AtomicFile.RemoveLeftovers(FilePath);
+        RecoverInterruptedSave();
         Load(ReadNewestGood());
     }
 
@@ -26,6 +26,22 @@ public sealed class FileSettingsStore : InMemorySettingsStore
 
     protected override void Persist(IReadOnlyList<KeyValuePair<string, SettingValue>> entries) =>
         AtomicFile.Write(FilePath, SettingsFileFormat.Encode(entries), BackupPath);
+
+    // A save killed after its temp file was written but before the rename left the newest values there.
+    private void RecoverInterruptedSave()
+    {
+        var outcome = AtomicFile.PromoteOrRemoveLeftover(
+            FilePath, static bytes => SettingsFileFormat.TryDecode(bytes, out _, out _), BackupPath);
+        var temp = Path.GetFileName(FilePath) + AtomicFile.TempSuffix;
+        if (outcome == LeftoverOutcome.Promoted)
+        {
+            log.Warn("Settings: " + temp + " held a complete save that had not been put in place; using it.");
+        }
+        else if (outcome == LeftoverOutcome.KeptAside)
+        {
+            log.Warn("Settings: " + temp + " is complete but older than " + Path.GetFileName(FilePath) + "; kept it aside.");
+        }
+    }
 
     private List<KeyValuePair<string, SettingValue>> ReadNewestGood()
     {

@@ -69,6 +69,44 @@ public sealed class FileCredentialStoreTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Contains(Secret, StringComparison.Ordinal));
     }
 
+    public enum LeftTemp
+    {
+        Complete,
+        CutShort,
+        CiphertextZeroed,
+    }
+
+    [Theory]
+    [InlineData(LeftTemp.Complete, true)]
+    [InlineData(LeftTemp.CutShort, false)]
+    [InlineData(LeftTemp.CiphertextZeroed, false)]
+    public void ATempFileLeftByAKillIsTakenOnlyWhenEveryRecordInItOpens(LeftTemp left, bool taken)
+    {
+        var store = Open();
+        store.Set("server", Secret);
+        var before = File.ReadAllBytes(store.FilePath);
+        store.Set("second", "the newer secret");
+        var after = File.ReadAllBytes(store.FilePath);
+        switch (left)
+        {
+            case LeftTemp.CutShort:
+                after = after[..^3];
+                break;
+            case LeftTemp.CiphertextZeroed:
+                // The same length and layout, as a file whose data blocks never reached the disk.
+                Array.Clear(after, after.Length - Encoding.Unicode.GetByteCount("the newer secret"), Encoding.Unicode.GetByteCount("the newer secret"));
+                break;
+        }
+
+        File.WriteAllBytes(store.FilePath, before);
+        File.WriteAllBytes(store.FilePath + ".tmp", after);
+
+        var reopened = Open();
+        Assert.Equal(Secret, reopened.Get("server"));
+        Assert.Equal(taken ? "the newer secret" : null, reopened.Get("second"));
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+    }
+
     [Fact]
     public void ARecordMovedToAnotherNameDoesNotOpen()
     {

@@ -115,6 +115,57 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    public enum KillPoint
+    {
+        BeforeTheFirstRename,
+        BetweenTheRenames,
+    }
+
+    [Theory]
+    [InlineData(KillPoint.BeforeTheFirstRename)]
+    [InlineData(KillPoint.BetweenTheRenames)]
+    public void ACompleteTempFileLeftByAKillIsTakenAsTheNewestSave(KillPoint point)
+    {
+        var second = LeaveTempOfSecondSave();
+        if (point == KillPoint.BetweenTheRenames)
+        {
+            File.Move(temp.File("settings.dat"), temp.File("settings.dat.bak"));
+        }
+
+        var store = Open();
+
+        Assert.Equal(2, store.GetInt("g"));
+        Assert.Equal("two\nlines", store.GetString("s"));
+        Assert.False(File.Exists(temp.File("settings.dat.tmp")));
+        Assert.Equal(second, File.ReadAllBytes(temp.File("settings.dat")));
+
+        // The save it replaced became the backup, as the finished write would have left it.
+        File.Delete(temp.File("settings.dat"));
+        Assert.Equal(1, Open().GetInt("g"));
+    }
+
+    [Fact]
+    public void AHalfWrittenTempFileIsRemovedAndTheSaveInPlaceIsUsed()
+    {
+        var second = LeaveTempOfSecondSave();
+        File.WriteAllBytes(temp.File("settings.dat.tmp"), second.AsSpan(0, second.Length - 1).ToArray());
+
+        Assert.Equal(1, Open().GetInt("g"));
+        Assert.False(File.Exists(temp.File("settings.dat.tmp")));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void ACompleteTempFileOlderThanTheSaveInPlaceIsKeptAsideNotTaken()
+    {
+        LeaveTempOfSecondSave();
+        File.SetLastWriteTimeUtc(temp.File("settings.dat.tmp"), File.GetLastWriteTimeUtc(temp.File("settings.dat")).AddHours(-1));
+
+        Assert.Equal(1, Open().GetInt("g"));
+        Assert.False(File.Exists(temp.File("settings.dat.tmp")));
+        Assert.Single(Directory.GetFiles(temp.Path, "settings.dat.tmp.corrupt-*"));
+    }
+
     [Fact]
     public void TheBackupIsUsedWhenTheKillCameBetweenTheTwoRenames()
     {
@@ -195,6 +246,16 @@ public sealed class FileSettingsStoreTests : IDisposable
         }
 
         return File.ReadAllBytes(temp.File("settings.dat"));
+    }
+
+    // The files a kill leaves when the second save had written its temp file but renamed nothing yet.
+    private byte[] LeaveTempOfSecondSave()
+    {
+        var second = SaveGenerations(1, 2);
+        File.Move(temp.File("settings.dat"), temp.File("settings.dat.tmp"));
+        File.Move(temp.File("settings.dat.bak"), temp.File("settings.dat"));
+        File.SetLastWriteTimeUtc(temp.File("settings.dat.tmp"), File.GetLastWriteTimeUtc(temp.File("settings.dat")).AddSeconds(1));
+        return second;
     }
 
     private FileSettingsStore Open() => new(temp.Folder, log);
