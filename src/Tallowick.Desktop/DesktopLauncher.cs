@@ -24,6 +24,9 @@ internal static class DesktopLauncher
                 ReportFirstFrame = options.ReportFirstFrame,
             }, screenSleep);
 
+            // From here a kill -TERM, Ctrl+C or a closed terminal saves and quits as closing the window does.
+            using var signals = new QuitSignals(signal => host.RequestQuit(signal.ToString()));
+
             GameRuntime runtime;
             try
             {
