@@ -39,6 +39,13 @@ internal static class DesktopLauncher
             }
 
             services = runtime.Services;
+
+            // A font named by the player that could not be used is said in the log (and so on stderr).
+            foreach (var refusal in fonts.Refusals)
+            {
+                services.Log.Warn(refusal + " Using \"" + fonts.FilePath + "\" instead.");
+            }
+
             host.Run();
             return host.ExitCode;
         }

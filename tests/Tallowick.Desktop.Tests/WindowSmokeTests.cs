@@ -39,6 +39,41 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(commonest < png.Pixels.Length * 0.98, "The screenshot is nearly one colour.");
     }
 
+    [Theory]
+    [InlineData("six bytes")]
+    [InlineData("a system font cut in half")]
+    public void A_bad_font_file_is_refused_on_stderr_and_the_game_draws_with_the_systems(string bad)
+    {
+        var font = Path.Combine(folder, "bad.ttf");
+        if (bad == "six bytes")
+        {
+            File.WriteAllBytes(font, "abcdef"u8.ToArray());
+        }
+        else if (Tallowick.Engine.MonoGame.FontLocator.Find(null) is { } system)
+        {
+            var whole = File.ReadAllBytes(system);
+            File.WriteAllBytes(font, whole[..(whole.Length / 2)]);
+        }
+        else
+        {
+            output.WriteLine("SKIPPED: no system font to cut.");
+            return;
+        }
+
+        using var display = DisplayOrSkip("Bad font test");
+        if (display == null)
+        {
+            return;
+        }
+
+        var shot = Path.Combine(folder, "shot.png");
+        var (code, _, stderr) = RunGame(display.Name, "--data-dir", Path.Combine(folder, "data"), "--font", font, "--screenshot", shot, "--frames", "5");
+
+        Assert.True(code == 0, $"Exit code {code}. stderr:\n{stderr}");
+        Assert.Contains($"The font file \"{font}\" cannot be used", stderr);
+        Assert.True(File.Exists(shot), "No screenshot was written.");
+    }
+
     [Fact]
     public async Task A_SIGTERM_closes_the_window_through_the_quit_notice_and_exits_cleanly()
     {
