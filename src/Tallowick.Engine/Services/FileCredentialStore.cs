@@ -32,12 +32,15 @@ public sealed class FileCredentialStore : ICredentialStore
     private readonly Dictionary<string, Sealed> records = new(StringComparer.Ordinal);
     private byte[]? key;
 
+    // The key file is a symbolic link: neither it nor the secrets file is written this run.
+    private bool keyRefused;
+
     public FileCredentialStore(IDataFolder folder, IDebugLog log, string fileName = DefaultFileName, string keyFileName = DefaultKeyFileName)
     {
         this.log = log;
         FilePath = folder.GetFilePath(fileName);
         KeyPath = folder.GetFilePath(keyFileName);
-        RestrictFolder(folder.Path);
+        WarnIfFolderIsShared(folder.Path);
         // A key's temp file is never needed: secrets sealed with a new key are written only after its rename.
         AtomicFile.RemoveLeftovers(KeyPath);
         key = ReadKey();
@@ -154,7 +157,9 @@ public sealed class FileCredentialStore : ICredentialStore
         }
     }
 
-    private void RestrictFolder(string path)
+    // The folder belongs to the player (it may be shared on purpose), so it is only remarked on, never
+    // changed: the secrets' own files are private and encrypted either way.
+    private void WarnIfFolderIsShared(string path)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -163,11 +168,14 @@ public sealed class FileCredentialStore : ICredentialStore
 
         try
         {
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if ((File.GetUnixFileMode(path) & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0)
+            {
+                log.Warn("Credentials: the data folder " + path + " can be written by other users; the secrets stay encrypted in files only you can read.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn("Credentials: could not make the data folder private: " + e.Message);
+            // Nothing to remark on that can be read.
         }
     }
 
@@ -175,18 +183,32 @@ public sealed class FileCredentialStore : ICredentialStore
     {
         try
         {
-            if (!File.Exists(KeyPath))
+            var info = new FileInfo(KeyPath);
+            if (info.LinkTarget != null)
+            {
+                // Restricting or replacing it would change or lose a file the game does not own; refusing keeps
+                // the stored secrets and the link's target exactly as they are until the player puts the key back.
+                keyRefused = true;
+                log.Error("Credentials: " + KeyPath + " is a symbolic link (to " + info.LinkTarget + "), which the game does not follow for its key. "
+                    + "Stored secrets cannot be read and new ones are kept for this run only, until the link is replaced by the key file itself.");
+                return null;
+            }
+
+            if (!info.Exists)
             {
                 return null;
             }
 
-            if (!OperatingSystem.IsWindows())
+            using var stream = new FileStream(KeyPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+            // Through the open handle, so it is this very file (not whatever a path names now) that is restricted.
+            if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(stream.SafeFileHandle) != OwnerOnly)
             {
-                File.SetUnixFileMode(KeyPath, OwnerOnly);
+                File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
             }
 
-            var bytes = File.ReadAllBytes(KeyPath);
-            if (bytes.Length == KeySize)
+            var bytes = new byte[KeySize];
+            if (stream.Length == KeySize && stream.ReadAtLeast(bytes, KeySize, throwOnEndOfStream: false) == KeySize)
             {
                 return bytes;
             }
@@ -203,6 +225,12 @@ public sealed class FileCredentialStore : ICredentialStore
 
     private byte[] CreateKey()
     {
+        if (keyRefused)
+        {
+            // A key for this run alone: nothing is written, so the stored secrets and their key stay untouched.
+            return RandomNumberGenerator.GetBytes(KeySize);
+        }
+
         // A damaged key is kept aside rather than overwritten, in case it can be restored.
         if (File.Exists(KeyPath))
         {
@@ -302,6 +330,12 @@ public sealed class FileCredentialStore : ICredentialStore
 
     private void WriteRecords()
     {
+        if (keyRefused)
+        {
+            log.Warn("Credentials: a secret was kept for this run only, because the key file is a symbolic link.");
+            return;
+        }
+
         using var data = new MemoryStream();
         data.Write(Magic);
         Span<byte> number = stackalloc byte[4];

@@ -154,5 +154,44 @@ public sealed class FileCredentialStoreTests : IDisposable
         Assert.Equal(32, new FileInfo(store.KeyPath).Length);
     }
 
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void AKeyFileThatIsASymbolicLinkIsRefusedAndNeitherItNorItsTargetNorTheSecretsChange()
+    {
+        Open().Set("server", Secret);
+        var elsewhere = Directory.CreateTempSubdirectory("tallowick-key-").FullName;
+        try
+        {
+            var target = Path.Combine(elsewhere, "shared.key");
+            File.Move(temp.File("credentials.key"), target);
+            File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            File.CreateSymbolicLink(temp.File("credentials.key"), target);
+            var sealedBefore = File.ReadAllBytes(temp.File("credentials.bin"));
+            var keyBefore = File.ReadAllBytes(target);
+
+            var store = Open();
+            Assert.Null(store.Get("server"));
+            store.Set("during", "kept for this run");
+            Assert.Equal("kept for this run", store.Get("during"));
+
+            Assert.Contains(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains("symbolic link", StringComparison.Ordinal));
+            Assert.Equal(target, new FileInfo(temp.File("credentials.key")).LinkTarget);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead, File.GetUnixFileMode(target));
+            Assert.Equal(keyBefore, File.ReadAllBytes(target));
+            Assert.Equal(sealedBefore, File.ReadAllBytes(temp.File("credentials.bin")));
+
+            // Nothing was lost: with the key file put back in place of the link, the secret opens again.
+            File.Delete(temp.File("credentials.key"));
+            File.Copy(target, temp.File("credentials.key"));
+            var restored = Open();
+            Assert.Equal(Secret, restored.Get("server"));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(temp.File("credentials.key")));
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
     private FileCredentialStore Open() => new(temp.Folder, log);
 }
