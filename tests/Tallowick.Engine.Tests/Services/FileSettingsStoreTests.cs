@@ -218,6 +218,61 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(3, Open().GetInt("g"));
     }
 
+    [Fact]
+    public void TheLoadReportSaysWhetherTheBackupWasUsedOrNothingCouldBeRead()
+    {
+        Assert.False(Open().LoadReport.HasNews);
+
+        SaveGenerations(1, 2);
+        Assert.False(Open().LoadReport.HasNews);
+
+        File.WriteAllText(temp.File("settings.dat"), "garbage");
+        var fromBackup = Open().LoadReport;
+        Assert.True(fromBackup.BackupUsed);
+        Assert.False(fromBackup.NothingReadable);
+        Assert.StartsWith("settings.dat.corrupt-", Assert.Single(fromBackup.DamagedFiles));
+
+        File.WriteAllText(temp.File("settings.dat.bak"), "garbage");
+        var nothing = Open().LoadReport;
+        Assert.True(nothing.NothingReadable);
+        Assert.False(nothing.BackupUsed);
+        Assert.Single(nothing.DamagedFiles);
+    }
+
+    [Fact]
+    public void AFileFarLargerThanSettingsIsKeptAsideUnreadAndTheBackupUsed()
+    {
+        SaveGenerations(1, 2);
+        using (var huge = File.OpenWrite(temp.File("settings.dat")))
+        {
+            huge.SetLength(FileSettingsStore.MaxFileBytes + 1);
+        }
+
+        var store = Open();
+
+        Assert.Equal(1, store.GetInt("g"));
+        Assert.True(store.LoadReport.BackupUsed);
+        Assert.Equal(FileSettingsStore.MaxFileBytes + 1, new FileInfo(Assert.Single(Directory.GetFiles(temp.Path, "settings.dat.corrupt-*"))).Length);
+        Assert.Contains(log.Lines, l => l.Contains("far more than settings take", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheFirstValueSetAsideKeepsACopyOfTheFileThatHoldsIt()
+    {
+        var store = Open();
+        store.SetString("money", "abc");
+        store.Save();
+        var stored = File.ReadAllBytes(temp.File("settings.dat"));
+
+        var reopened = Open();
+        reopened.LoadReport.SetAside("money", "is not an amount", "0");
+        reopened.LoadReport.SetAside("money", "is not an amount", "0");
+        reopened.LoadReport.SetAside("other", "is damaged too", "0");
+
+        Assert.Equal(["money", "other"], reopened.LoadReport.SetAsideValues.Select(v => v.Key));
+        Assert.Equal(stored, File.ReadAllBytes(Assert.Single(Directory.GetFiles(temp.Path, "settings.dat.set-aside-*"))));
+    }
+
     private void AssertFallsBack(byte[] damaged, byte[] backup, string what)
     {
         File.WriteAllBytes(temp.File("settings.dat"), damaged);
