@@ -1,4 +1,5 @@
 using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
 using Tallowick.Engine.MonoGame;
 using Tallowick.Engine.Services;
 using Tallowick.Engine.UI;
@@ -26,6 +27,9 @@ internal static class DesktopLauncher
                 ReportFirstFrame = options.ReportFirstFrame,
             }, screenSleep);
 
+            // From here a kill -TERM, Ctrl+C or a closed terminal saves and quits as closing the window does.
+            using var signals = new QuitSignals(signal => host.RequestQuit(signal.ToString()));
+
             GameRuntime runtime;
             try
             {
@@ -38,6 +42,13 @@ internal static class DesktopLauncher
             }
 
             services = runtime.Services;
+
+            // A font named by the player that could not be used is said in the log (and so on stderr).
+            foreach (var refusal in fonts.Refusals)
+            {
+                services.Log.Warn(refusal + " Using \"" + fonts.FilePath + "\" instead.");
+            }
+
             host.Run();
             return host.ExitCode;
         }

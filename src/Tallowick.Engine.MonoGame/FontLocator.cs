@@ -23,20 +23,38 @@ public static class FontLocator
     ];
 
     /// <summary>The font file to load, or null when the machine has none we can find.</summary>
-    public static string? Find(string? requested)
+    public static string? Find(string? requested) => Candidates(requested).FirstOrDefault();
+
+    /// <summary>
+    /// The font files to try, best first: the one named, then the variable's, then the system's sans-serif,
+    /// then the faces found in the font folders. Worked out lazily, so asking for the first costs no scan.
+    /// </summary>
+    public static IEnumerable<string> Candidates(string? requested)
     {
-        if (!string.IsNullOrWhiteSpace(requested))
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        if (!string.IsNullOrWhiteSpace(requested) && seen.Add(requested))
         {
-            return requested;
+            yield return requested;
         }
 
         var fromEnvironment = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+        if (!string.IsNullOrWhiteSpace(fromEnvironment) && seen.Add(fromEnvironment))
         {
-            return fromEnvironment;
+            yield return fromEnvironment;
         }
 
-        return AskFontconfig() ?? ScanFolders();
+        if (AskFontconfig() is { } system && seen.Add(system))
+        {
+            yield return system;
+        }
+
+        foreach (var found in ScanFolders())
+        {
+            if (seen.Add(found))
+            {
+                yield return found;
+            }
+        }
     }
 
     private static string? AskFontconfig()
@@ -72,7 +90,8 @@ public static class FontLocator
         }
     }
 
-    private static string? ScanFolders()
+    // Every TrueType file in the usual folders, the preferred faces first.
+    private static IEnumerable<string> ScanFolders()
     {
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string[] roots =
@@ -101,16 +120,9 @@ public static class FontLocator
             }
         }
 
-        foreach (var name in PreferredFiles)
-        {
-            var match = found.FirstOrDefault(f => Path.GetFileName(f) == name);
-            if (match != null)
-            {
-                return match;
-            }
-        }
-
-        return found.OrderBy(f => f, StringComparer.Ordinal).FirstOrDefault();
+        return found
+            .OrderBy(f => Array.IndexOf(PreferredFiles, Path.GetFileName(f)) is var rank and >= 0 ? rank : PreferredFiles.Length)
+            .ThenBy(f => f, StringComparer.Ordinal);
     }
 
     private static bool IsTrueType(string file) =>

@@ -43,6 +43,9 @@ public sealed class MonoGameHost : Game
     private Point windowedSize;
     private GameRuntime? current;
 
+    // Set from another thread (a signal handler); the frame loop acts on it.
+    private volatile string? quitRequest;
+
     public MonoGameHost(GameRuntime runtime, FontLibrary fonts, MonoGameHostOptions? options = null, SdlScreenSleep? screenSleep = null)
         : this(Task.FromResult(runtime), fonts, options, screenSleep)
     {
@@ -96,6 +99,13 @@ public sealed class MonoGameHost : Game
         }
     }
 
+    /// <summary>
+    /// Asks the window to close as if the player had closed it: on its next frame it sends the quit notice
+    /// (the components save) and ends the run. Safe to call from any thread.
+    /// </summary>
+    /// <param name="reason">Said in the log, such as "SIGTERM".</param>
+    public void RequestQuit(string reason) => quitRequest = reason;
+
     private GameRuntime Runtime => current ?? throw new InvalidOperationException("The host has not started yet.");
 
     protected override void Initialize()
@@ -127,6 +137,15 @@ public sealed class MonoGameHost : Game
     protected override void Update(GameTime gameTime)
     {
         var runtime = Runtime;
+        if (quitRequest is { } reason && !runtime.QuitRequested)
+        {
+            runtime.Services.Log.Log("Quitting on " + reason + ", as when the window is closed.");
+
+            // Exit raises Exiting, and with it the runtime's quit notice, exactly as a window close does.
+            Exit();
+            return;
+        }
+
         if (runtime.QuitRequested)
         {
             Exit();

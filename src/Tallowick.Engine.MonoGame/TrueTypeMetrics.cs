@@ -24,7 +24,8 @@ public static class TrueTypeMetrics
         return ratio is > 0.5f and < 3f ? ratio : 1f;
     }
 
-    private static bool TryFindTable(ReadOnlySpan<byte> font, string tag, out ReadOnlySpan<byte> table)
+    /// <summary>The table with <paramref name="tag"/>, when the directory has it and it lies inside the file.</summary>
+    internal static bool TryFindTable(ReadOnlySpan<byte> font, string tag, out ReadOnlySpan<byte> table)
     {
         table = default;
         if (font.Length < 12)

@@ -15,12 +15,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void The_game_opens_its_window_draws_and_saves_a_screenshot()
     {
-        using var display = VirtualDisplay.TryStart(out var reason);
+        using var display = DisplayOrSkip("Window smoke test");
         if (display == null)
         {
-            var message = $"Window smoke test not run: {reason}.";
-            Assert.False(Environment.GetEnvironmentVariable("TALLOWICK_REQUIRE_DISPLAY") == "1", message + " (TALLOWICK_REQUIRE_DISPLAY=1)");
-            output.WriteLine("SKIPPED: " + message);
             return;
         }
 
@@ -42,6 +39,80 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(commonest < png.Pixels.Length * 0.98, "The screenshot is nearly one colour.");
     }
 
+    [Theory]
+    [InlineData("six bytes")]
+    [InlineData("a system font cut in half")]
+    public void A_bad_font_file_is_refused_on_stderr_and_the_game_draws_with_the_systems(string bad)
+    {
+        var font = Path.Combine(folder, "bad.ttf");
+        if (bad == "six bytes")
+        {
+            File.WriteAllBytes(font, "abcdef"u8.ToArray());
+        }
+        else if (Tallowick.Engine.MonoGame.FontLocator.Find(null) is { } system)
+        {
+            var whole = File.ReadAllBytes(system);
+            File.WriteAllBytes(font, whole[..(whole.Length / 2)]);
+        }
+        else
+        {
+            output.WriteLine("SKIPPED: no system font to cut.");
+            return;
+        }
+
+        using var display = DisplayOrSkip("Bad font test");
+        if (display == null)
+        {
+            return;
+        }
+
+        var shot = Path.Combine(folder, "shot.png");
+        var (code, _, stderr) = RunGame(display.Name, "--data-dir", Path.Combine(folder, "data"), "--font", font, "--screenshot", shot, "--frames", "5");
+
+        Assert.True(code == 0, $"Exit code {code}. stderr:\n{stderr}");
+        Assert.Contains($"The font file \"{font}\" cannot be used", stderr);
+        Assert.True(File.Exists(shot), "No screenshot was written.");
+    }
+
+    [Fact]
+    public async Task A_SIGTERM_closes_the_window_through_the_quit_notice_and_exits_cleanly()
+    {
+        using var display = DisplayOrSkip("Signal test");
+        if (display == null)
+        {
+            return;
+        }
+
+        var data = Path.Combine(folder, "data");
+        using var process = Process.Start(GameStart(display.Name, "--data-dir", data))!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        _ = process.StandardOutput.ReadToEndAsync();
+
+        // The first frame's end saves the settings: from then on the frame loop runs.
+        var settings = Path.Combine(data, "settings.dat");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (!File.Exists(settings) && !process.HasExited && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        Assert.True(File.Exists(settings), $"The game never reached its frame loop. stderr:\n{(process.HasExited ? await stderr : "")}");
+        using (var kill = Process.Start("kill", ["-s", "TERM", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("The game did not end after SIGTERM.");
+        }
+
+        output.WriteLine(await stderr);
+        Assert.Equal(0, process.ExitCode);
+        Assert.Contains("Quitting on SIGTERM", File.ReadAllText(Path.Combine(data, "logs", "debug.log")));
+    }
+
     public void Dispose()
     {
         try
@@ -54,7 +125,36 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         }
     }
 
+    // Null, having said why, when there is no display (a failure where TALLOWICK_REQUIRE_DISPLAY=1).
+    private VirtualDisplay? DisplayOrSkip(string test)
+    {
+        var display = VirtualDisplay.TryStart(out var reason);
+        if (display == null)
+        {
+            var message = $"{test} not run: {reason}.";
+            Assert.False(Environment.GetEnvironmentVariable("TALLOWICK_REQUIRE_DISPLAY") == "1", message + " (TALLOWICK_REQUIRE_DISPLAY=1)");
+            output.WriteLine("SKIPPED: " + message);
+        }
+
+        return display;
+    }
+
     private static (int Code, string Stdout, string Stderr) RunGame(string display, params string[] args)
+    {
+        using var process = Process.Start(GameStart(display, args))!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            Assert.Fail($"The game did not exit within 60 s. stderr:\n{stderr.Result}");
+        }
+
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static ProcessStartInfo GameStart(string display, params string[] args)
     {
         var dll = typeof(WindowSmokeTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "TallowickDll").Value!;
@@ -72,16 +172,6 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         }
 
         start.Environment["DISPLAY"] = display;
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"The game did not exit within 60 s. stderr:\n{stderr.Result}");
-        }
-
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return start;
     }
 }

@@ -5,7 +5,7 @@ namespace Tallowick.Game.Tests;
 
 /// <summary>
 /// The game run headless as a child process on a data folder, playing a short script and then
-/// waiting, so a test can kill it (SIGKILL) at a known moment.
+/// waiting, so a test can kill it (SIGKILL) or signal it at a known moment.
 /// </summary>
 internal static class GameProcess
 {
@@ -15,37 +15,10 @@ internal static class GameProcess
     /// <summary>Runs the script, waits for "ready", kills the process and returns what it printed.</summary>
     public static List<string> RunAndKill(string folder, params string[] script)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(RunnerDll);
-        psi.ArgumentList.Add(folder);
-        foreach (var s in script)
-        {
-            psi.ArgumentList.Add(s);
-        }
-
-        using var process = Process.Start(psi)!;
-        var lines = new List<string>();
-        var stderr = process.StandardError.ReadToEndAsync();
-        var deadline = DateTime.UtcNow.AddSeconds(90);
+        using var process = Start(folder, script, out var stderr);
         try
         {
-            while (DateTime.UtcNow < deadline)
-            {
-                var line = process.StandardOutput.ReadLine();
-                if (line == null)
-                {
-                    process.WaitForExit();
-                    throw new InvalidOperationException($"The game exited ({process.ExitCode}) before it was ready: {stderr.Result}");
-                }
-
-                lines.Add(line);
-                if (line == "ready")
-                {
-                    return lines;
-                }
-            }
-
-            throw new TimeoutException("The game did not get ready in time.");
+            return ReadUntilReady(process, stderr);
         }
         finally
         {
@@ -57,5 +30,83 @@ internal static class GameProcess
 
             process.WaitForExit();
         }
+    }
+
+    /// <summary>
+    /// Runs the script with quit-on-signal, waits for "ready", sends <paramref name="signal"/> (a name
+    /// as kill -s takes it, such as TERM) and returns the exit code and everything printed.
+    /// </summary>
+    public static (int ExitCode, List<string> Printed) RunAndSignal(string folder, string signal, params string[] script)
+    {
+        using var process = Start(folder, [.. script, "quit-on-signal"], out var stderr);
+        try
+        {
+            var lines = ReadUntilReady(process, stderr);
+            // .NET sends no signal but SIGKILL to another process, so the system's kill does it.
+            using (var kill = Process.Start("kill", ["-s", signal, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                kill.WaitForExit();
+                if (kill.ExitCode != 0)
+                {
+                    throw new InvalidOperationException("kill -s " + signal + " failed with " + kill.ExitCode + ".");
+                }
+            }
+
+            var rest = process.StandardOutput.ReadToEndAsync();
+            if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+            {
+                throw new TimeoutException("The game did not end after signal " + signal + ".");
+            }
+
+            lines.AddRange(rest.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            return (process.ExitCode, lines);
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+
+            process.WaitForExit();
+        }
+    }
+
+    private static Process Start(string folder, string[] script, out Task<string> stderr)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(RunnerDll);
+        psi.ArgumentList.Add(folder);
+        foreach (var s in script)
+        {
+            psi.ArgumentList.Add(s);
+        }
+
+        var process = Process.Start(psi)!;
+        stderr = process.StandardError.ReadToEndAsync();
+        return process;
+    }
+
+    private static List<string> ReadUntilReady(Process process, Task<string> stderr)
+    {
+        var lines = new List<string>();
+        var deadline = DateTime.UtcNow.AddSeconds(90);
+        while (DateTime.UtcNow < deadline)
+        {
+            var line = process.StandardOutput.ReadLine();
+            if (line == null)
+            {
+                process.WaitForExit();
+                throw new InvalidOperationException($"The game exited ({process.ExitCode}) before it was ready: {stderr.Result}");
+            }
+
+            lines.Add(line);
+            if (line == "ready")
+            {
+                return lines;
+            }
+        }
+
+        throw new TimeoutException("The game did not get ready in time.");
     }
 }

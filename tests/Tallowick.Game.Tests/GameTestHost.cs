@@ -103,9 +103,10 @@ internal sealed class GameTestHost : IDisposable
         host.Dispose();
     }
 
-    /// <summary>Deletes the data folder; call once the last host on it is done.</summary>
+    /// <summary>Deletes the data folder; call once the last host on it is done. This host quits first, so it saves nothing after.</summary>
     public void DeleteData()
     {
+        host.Quit();
         try
         {
             Directory.Delete(Folder, recursive: true);

@@ -20,13 +20,16 @@ using Tallowick.Game.Shell;
 //   quickbuy:N      open the lottery scene, quick-buy N tickets and stop while the worker is storing them
 //   quickbuy:N:committed  the same, stopping once the worker has committed them and before the frame loop charges
 //   work-until-checking  tap work until the draw's worker is checking, printing the drawn numbers
-// After the script it prints "ready" and waits to be killed.
+//   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
+// After the script it prints "ready" and waits to be killed (or, with quit-on-signal, prints "quit" and ends).
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: Tallowick.GameRunner DATA_DIR [command ...]");
     return 2;
 }
 
+// Registered before the game starts, as the desktop executable does, so no signal finds it unprepared.
+using var signals = args.Contains("quit-on-signal") ? new QuitSignals() : null;
 var folder = args[0];
 var services = GameServices.CreateHeadless(folder, GameSetup.CreatePackedData());
 var data = new DataFolder(folder);
@@ -185,7 +188,17 @@ using (host.Runtime.Enter())
 
 Console.WriteLine("ready");
 Console.Out.Flush();
-Thread.Sleep(Timeout.Infinite);
+if (signals == null)
+{
+    Thread.Sleep(Timeout.Infinite);
+    return 0;
+}
+
+signals.Wait(Timeout.InfiniteTimeSpan);
+
+// Back on the game's thread: the same quit notice a window close sends.
+host.Quit();
+Console.WriteLine("quit " + signals.Signal);
 return 0;
 
 /// <summary>A purchase nobody watches and nobody stops.</summary>

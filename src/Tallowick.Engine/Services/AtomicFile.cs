@@ -70,6 +70,56 @@ public static class AtomicFile
     /// <summary>Removes the temp file a killed write may have left behind.</summary>
     internal static void RemoveLeftovers(string path) => TryDelete(path + TempSuffix);
 
+    /// <summary>
+    /// Deals with the temp file a killed <see cref="Write"/> may have left behind. A temp file that
+    /// <paramref name="isComplete"/> accepts and that is not older than <paramref name="path"/> is the newest
+    /// save, only not yet renamed: it is put in place as the write would have done (the old file becoming the
+    /// backup). A half-written temp file is removed; a complete but older one is moved aside, not lost.
+    /// </summary>
+    /// <param name="path">The file the temp file would have replaced.</param>
+    /// <param name="isComplete">Whether the temp file's bytes are a whole, valid file of its format.</param>
+    /// <param name="backupPath">Where the write keeps the old file, if it does.</param>
+    /// <param name="maxBytes">A larger temp file is no save of ours and is removed unread.</param>
+    internal static LeftoverOutcome PromoteOrRemoveLeftover(string path, Func<byte[], bool> isComplete, string? backupPath = null, long maxBytes = long.MaxValue)
+    {
+        var temp = path + TempSuffix;
+        try
+        {
+            var info = new FileInfo(temp);
+            if (!info.Exists)
+            {
+                return LeftoverOutcome.None;
+            }
+
+            // A link is never one of our writes, and must not be followed.
+            if (info.LinkTarget != null || info.Length > maxBytes || !isComplete(File.ReadAllBytes(temp)))
+            {
+                TryDelete(temp);
+                return LeftoverOutcome.Removed;
+            }
+
+            if (File.Exists(path) && File.GetLastWriteTimeUtc(path) > info.LastWriteTimeUtc)
+            {
+                return MoveAside(temp) != null ? LeftoverOutcome.KeptAside : LeftoverOutcome.Removed;
+            }
+
+            // The same two renames as Write, in the same order: a kill between them leaves the backup and
+            // the temp file, and the next start comes back here.
+            if (backupPath != null && File.Exists(path))
+            {
+                File.Move(path, backupPath, overwrite: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+            return LeftoverOutcome.Promoted;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable or not movable: leave the files as they are; the caller reads what is in place.
+            return LeftoverOutcome.None;
+        }
+    }
+
     /// <summary>Moves a damaged file out of the way, keeping it for inspection; returns its new name.</summary>
     internal static string? MoveAside(string path)
     {

@@ -1,13 +1,37 @@
 namespace Tallowick.Engine.Services;
 
-/// <summary>A data folder on disk, created when missing.</summary>
+/// <summary>
+/// A data folder on disk, created when missing. A folder the game creates is for its owner only; one
+/// that already exists keeps the permissions its owner gave it (it may be shared, or be the current folder).
+/// </summary>
 public sealed class DataFolder : IDataFolder
 {
+    /// <summary>The permissions of the folders the game creates itself (ignored on Windows).</summary>
+    public const UnixFileMode PrivateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
     public DataFolder(string path)
     {
         Path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(Path);
+        if (Directory.Exists(Path))
+        {
+            return;
+        }
+
+        // Created with the mode from the start, so there is no moment when others could open it.
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(Path);
+        }
+        else
+        {
+            Directory.CreateDirectory(Path, PrivateMode);
+        }
+
+        CreatedNow = true;
     }
+
+    /// <summary>True when this object created the folder (and so made it private).</summary>
+    public bool CreatedNow { get; }
 
     public string Path { get; }
 

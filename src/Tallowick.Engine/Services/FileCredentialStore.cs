@@ -32,15 +32,19 @@ public sealed class FileCredentialStore : ICredentialStore
     private readonly Dictionary<string, Sealed> records = new(StringComparer.Ordinal);
     private byte[]? key;
 
+    // The key file is a symbolic link: neither it nor the secrets file is written this run.
+    private bool keyRefused;
+
     public FileCredentialStore(IDataFolder folder, IDebugLog log, string fileName = DefaultFileName, string keyFileName = DefaultKeyFileName)
     {
         this.log = log;
         FilePath = folder.GetFilePath(fileName);
         KeyPath = folder.GetFilePath(keyFileName);
-        RestrictFolder(folder.Path);
-        AtomicFile.RemoveLeftovers(FilePath);
+        WarnIfFolderIsShared(folder.Path);
+        // A key's temp file is never needed: secrets sealed with a new key are written only after its rename.
         AtomicFile.RemoveLeftovers(KeyPath);
         key = ReadKey();
+        RecoverInterruptedWrite();
         ReadRecords();
     }
 
@@ -64,22 +68,12 @@ public sealed class FileCredentialStore : ICredentialStore
                 return null;
             }
 
-            var plain = new byte[record.Ciphertext.Length];
-            try
-            {
-                using var aes = new AesGcm(key, TagSize);
-                aes.Decrypt(record.Nonce, record.Ciphertext, record.Tag, plain, Encoding.UTF8.GetBytes(name));
-                return plain.Length % 2 == 0 ? new string(MemoryMarshal.Cast<byte, char>(plain)) : null;
-            }
-            catch (CryptographicException)
+            if (!TryOpen(key, name, record, out var secret))
             {
                 log.Warn("Credentials: the stored secret \"" + name + "\" does not open (wrong key or damaged file); treating it as absent.");
-                return null;
             }
-            finally
-            {
-                CryptographicOperations.ZeroMemory(plain);
-            }
+
+            return secret;
         }
     }
 
@@ -121,7 +115,51 @@ public sealed class FileCredentialStore : ICredentialStore
         }
     }
 
-    private void RestrictFolder(string path)
+    private static bool TryOpen(byte[] key, string name, Sealed record, out string? secret)
+    {
+        secret = null;
+        var plain = new byte[record.Ciphertext.Length];
+        try
+        {
+            using var aes = new AesGcm(key, TagSize);
+            aes.Decrypt(record.Nonce, record.Ciphertext, record.Tag, plain, Encoding.UTF8.GetBytes(name));
+            if (plain.Length % 2 != 0)
+            {
+                return false;
+            }
+
+            secret = new string(MemoryMarshal.Cast<byte, char>(plain));
+            return true;
+        }
+        catch (CryptographicException)
+        {
+            return false;
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(plain);
+        }
+    }
+
+    // A write killed before its rename may have left the newest secrets in the temp file. It is taken
+    // only when every record in it opens with our key, which a torn or zero-filled file cannot do.
+    private void RecoverInterruptedWrite()
+    {
+        var current = key;
+        var outcome = AtomicFile.PromoteOrRemoveLeftover(FilePath, bytes =>
+        {
+            var found = new Dictionary<string, Sealed>(StringComparer.Ordinal);
+            return current != null && TryParse(bytes, found) && found.All(r => TryOpen(current, r.Key, r.Value, out _));
+        });
+        if (outcome == LeftoverOutcome.Promoted)
+        {
+            log.Warn("Credentials: took the complete write left in " + Path.GetFileName(FilePath) + AtomicFile.TempSuffix + ".");
+        }
+    }
+
+    // The folder belongs to the player (it may be shared on purpose), so it is only remarked on, never
+    // changed: the secrets' own files are private and encrypted either way.
+    private void WarnIfFolderIsShared(string path)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -130,11 +168,14 @@ public sealed class FileCredentialStore : ICredentialStore
 
         try
         {
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            if ((File.GetUnixFileMode(path) & (UnixFileMode.GroupWrite | UnixFileMode.OtherWrite)) != 0)
+            {
+                log.Warn("Credentials: the data folder " + path + " can be written by other users; the secrets stay encrypted in files only you can read.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warn("Credentials: could not make the data folder private: " + e.Message);
+            // Nothing to remark on that can be read.
         }
     }
 
@@ -142,18 +183,32 @@ public sealed class FileCredentialStore : ICredentialStore
     {
         try
         {
-            if (!File.Exists(KeyPath))
+            var info = new FileInfo(KeyPath);
+            if (info.LinkTarget != null)
+            {
+                // Restricting or replacing it would change or lose a file the game does not own; refusing keeps
+                // the stored secrets and the link's target exactly as they are until the player puts the key back.
+                keyRefused = true;
+                log.Error("Credentials: " + KeyPath + " is a symbolic link (to " + info.LinkTarget + "), which the game does not follow for its key. "
+                    + "Stored secrets cannot be read and new ones are kept for this run only, until the link is replaced by the key file itself.");
+                return null;
+            }
+
+            if (!info.Exists)
             {
                 return null;
             }
 
-            if (!OperatingSystem.IsWindows())
+            using var stream = new FileStream(KeyPath, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+            // Through the open handle, so it is this very file (not whatever a path names now) that is restricted.
+            if (!OperatingSystem.IsWindows() && File.GetUnixFileMode(stream.SafeFileHandle) != OwnerOnly)
             {
-                File.SetUnixFileMode(KeyPath, OwnerOnly);
+                File.SetUnixFileMode(stream.SafeFileHandle, OwnerOnly);
             }
 
-            var bytes = File.ReadAllBytes(KeyPath);
-            if (bytes.Length == KeySize)
+            var bytes = new byte[KeySize];
+            if (stream.Length == KeySize && stream.ReadAtLeast(bytes, KeySize, throwOnEndOfStream: false) == KeySize)
             {
                 return bytes;
             }
@@ -170,6 +225,12 @@ public sealed class FileCredentialStore : ICredentialStore
 
     private byte[] CreateKey()
     {
+        if (keyRefused)
+        {
+            // A key for this run alone: nothing is written, so the stored secrets and their key stay untouched.
+            return RandomNumberGenerator.GetBytes(KeySize);
+        }
+
         // A damaged key is kept aside rather than overwritten, in case it can be restored.
         if (File.Exists(KeyPath))
         {
@@ -269,6 +330,12 @@ public sealed class FileCredentialStore : ICredentialStore
 
     private void WriteRecords()
     {
+        if (keyRefused)
+        {
+            log.Warn("Credentials: a secret was kept for this run only, because the key file is a symbolic link.");
+            return;
+        }
+
         using var data = new MemoryStream();
         data.Write(Magic);
         Span<byte> number = stackalloc byte[4];

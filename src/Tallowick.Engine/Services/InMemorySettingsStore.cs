@@ -21,6 +21,11 @@ public class InMemorySettingsStore : ISettingsStore
         }
     }
 
+    /// <summary>A store in memory has nothing to load; the readers' findings are still kept.</summary>
+    public virtual SettingsLoadReport LoadReport { get; } = new();
+
+    public bool TryGetValue(string key, out SettingValue value) => TryGet(key, out value);
+
     public int GetInt(string key, int defaultValue = 0) =>
         TryGet(key, out var v) && v.Kind == SettingKind.Int ? v.Int : defaultValue;
 

@@ -28,6 +28,12 @@ public interface ISettingsStore
 
     void DeleteAll();
 
+    /// <summary>The stored value under <paramref name="key"/> whatever its kind, so a reader can tell a wrong kind from a missing key.</summary>
+    bool TryGetValue(string key, out SettingValue value);
+
+    /// <summary>What happened at load, and the values readers have found damaged since.</summary>
+    SettingsLoadReport LoadReport { get; }
+
     /// <summary>True when there are changes not yet written.</summary>
     bool IsDirty { get; }
 

@@ -40,7 +40,7 @@ public static class AchievementDataManager
 
     public static void SetInt(string sk, int val) => SettingsAccess.Store.SetInt(Key(sk), val);
 
-    public static int GetInt(string sk) => SettingsAccess.Store.GetInt(Key(sk), 0);
+    public static int GetInt(string sk) => SettingsAccess.GetInt(Key(sk), 0, v => v >= 0);
 
     public static void SetLong(string sk, long val) => SettingsAccess.SetLong(Key(sk), val);
 
@@ -100,15 +100,15 @@ public static class AchievementDataManager
 
     public static void SetAchvLevelTousenMaisu(int toukyu, int val) => SettingsAccess.Store.SetInt(TierKey(SK_ACHV_LEVEL_TOUSEN_MAISU, toukyu), val);
 
-    public static int GetAchvLevelTousenMaisu(int toukyu) => SettingsAccess.Store.GetInt(TierKey(SK_ACHV_LEVEL_TOUSEN_MAISU, toukyu), 0);
+    public static int GetAchvLevelTousenMaisu(int toukyu) => SettingsAccess.GetInt(TierKey(SK_ACHV_LEVEL_TOUSEN_MAISU, toukyu), 0, v => v >= 0);
 
     public static long GetTotalLikeCntSend() => GetLong(SK_TOTAL_LIKE_CNT_SEND);
 
-    public static void AddOneTotalLikeCntSend() => SetLong(SK_TOTAL_LIKE_CNT_SEND, GetTotalLikeCntSend() + 1);
+    public static void AddOneTotalLikeCntSend() => SetLong(SK_TOTAL_LIKE_CNT_SEND, Saturating.Add(GetTotalLikeCntSend(), 1L));
 
     public static long GetTotalSuperLikeCntSend() => GetLong(SK_TOTAL_SUPER_LIKE_CNT_SEND);
 
-    public static void AddOneTotalSuperLikeCntSend() => SetLong(SK_TOTAL_SUPER_LIKE_CNT_SEND, GetTotalSuperLikeCntSend() + 1);
+    public static void AddOneTotalSuperLikeCntSend() => SetLong(SK_TOTAL_SUPER_LIKE_CNT_SEND, Saturating.Add(GetTotalSuperLikeCntSend(), 1L));
 
     public static long GetMyLikeCntGet() => GetLong(SK_MY_LIKE_CNT_GET);
 

@@ -88,15 +88,15 @@ public sealed class GeneralParam : Component
     /// <summary>Adds (or, negative, spends) money and saves it at once.</summary>
     public void AddMoney(decimal changeVal)
     {
-        moneyHave += changeVal;
+        moneyHave = Saturating.Add(moneyHave, changeVal);
         PlayerPrefsManager.SetMoneyHave(moneyHave);
     }
 
     /// <summary>A retirement bonus: counts as money and as earnings from work; the caller saves.</summary>
     public void AddMoneyTeinen(decimal changeVal)
     {
-        moneyHave += changeVal;
-        totalMoneyByWorking += changeVal;
+        moneyHave = Saturating.Add(moneyHave, changeVal);
+        totalMoneyByWorking = Saturating.Add(totalMoneyByWorking, changeVal);
     }
 
     /// <summary>One working day: tomorrow, the current job's salary as money and as earnings from work, and a day of service. Saves nothing.</summary>
@@ -104,8 +104,8 @@ public sealed class GeneralParam : Component
     {
         var job = GetMyJobInfo();
         dateTimeInApp.AddDay(1);
-        moneyHave += job.salary;
-        totalMoneyByWorking += job.salary;
+        moneyHave = Saturating.Add(moneyHave, job.salary);
+        totalMoneyByWorking = Saturating.Add(totalMoneyByWorking, job.salary);
         job.workDay += 1;
     }
 
@@ -122,9 +122,12 @@ public sealed class GeneralParam : Component
     /// <summary>Adds (or, negative, spends) stones and saves them at once.</summary>
     public void AddStoneCnt(int addStone)
     {
-        stoneCnt += addStone;
+        stoneCnt = Saturating.Add(stoneCnt, addStone);
         PlayerPrefsManager.SetStoneCnt(stoneCnt);
     }
+
+    /// <summary>True when the saved settings had lost the current job and it was taken back from the job table at start.</summary>
+    public bool RecoveredMyJob { get; private set; }
 
     /// <summary>False only when the database could not be opened at start, so no job could be loaded.</summary>
     public bool HasMyJobInfo => myJobInfo != null;
@@ -152,6 +155,18 @@ public sealed class GeneralParam : Component
         masterJobListRarityArr = JobMasterReader.GetMasterJobListRarityArr();
         masterJobDictionary = JobMasterReader.GetMasterJobListFromRarityArr(masterJobListRarityArr);
         var jobId = PlayerPrefsManager.GetMyJobId();
+
+        // The settings say "no job yet", but the database has the player's jobs: the settings were lost
+        // (both files damaged, or a kill before the new game's first save). A second starting job would be
+        // wrong, so the current job is taken back from the table instead.
+        if (jobId == -1 && PlayerJobSqlContainer.GetLongestServingJobId(Database) is var kept and > 0)
+        {
+            Services.Log.Warn("The saved settings name no current job but the database holds the player's jobs; taking job " + kept + ", the longest-serving.");
+            RecoveredMyJob = true;
+            SetJob(kept);
+            return;
+        }
+
         if (jobId == -1)
         {
             // Only a stored starting job may be remembered; otherwise the next start tries again.

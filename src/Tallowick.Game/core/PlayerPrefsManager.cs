@@ -51,6 +51,14 @@ public static class PlayerPrefsManager
     public const string SK_UNCHARGED_PURCHASE_PRICE = "SK_UNCHARGED_PURCHASE_PRICE";
     public const string SK_UNCHARGED_PURCHASE_SEQ_NUM = "SK_UNCHARGED_PURCHASE_SEQ_NUM";
 
+    /// <summary>The name the three date keys are reported under when the date they make is impossible.</summary>
+    public const string SK_DATE_IN_APP = "SK_DATE_IN_APP";
+
+    /// <summary>The calendar starts in 2000; draw numbers (year × 10000 + …) keep eight digits up to 9999.</summary>
+    public const int MIN_YEAR = 2000;
+
+    public const int MAX_YEAR = 9999;
+
     /// <summary>The stored date-times start here until the game writes its first.</summary>
     public const string DEFAULT_DATE_TIME = "2000/1/1 0:00:00";
 
@@ -62,10 +70,36 @@ public static class PlayerPrefsManager
 
     public static void SetDbVersion(int dbVer) => Store.SetInt(SK_DB_VERSION, dbVer);
 
-    public static MyDate GetDateInApp() => new(
-        Store.GetInt(SK_DATE_IN_APP_YEAR, 2000),
-        Store.GetInt(SK_DATE_IN_APP_MONTH, 1),
-        Store.GetInt(SK_DATE_IN_APP_DAY, 1));
+    /// <summary>
+    /// Today's saved in-app date. An impossible one (month 13, day 45, a year the calendar never reaches) is
+    /// set aside for the nearest real date: each part brought into its range, and never before the day of
+    /// the last draw that was paid, which the calendar had certainly reached. Draws skipped on the way are
+    /// found by the draw's own search for unchecked draws.
+    /// </summary>
+    public static MyDate GetDateInApp()
+    {
+        var y = SettingsAccess.GetInt(SK_DATE_IN_APP_YEAR, 2000);
+        var m = SettingsAccess.GetInt(SK_DATE_IN_APP_MONTH, 1);
+        var d = SettingsAccess.GetInt(SK_DATE_IN_APP_DAY, 1);
+        if (y is >= MIN_YEAR and <= MAX_YEAR && m is >= 1 and <= 12 && d >= 1 && d <= MyDate.GetTotalDayCntInMonth(y, m))
+        {
+            return new MyDate(y, m, d);
+        }
+
+        var year = Math.Clamp(y, MIN_YEAR, MAX_YEAR);
+        var month = Math.Clamp(m, 1, 12);
+        var date = new MyDate(year, month, Math.Clamp(d, 1, MyDate.GetTotalDayCntInMonth(year, month)));
+        var paid = GetLastPaidKaiji();
+        var paidDay = new MyDate(paid / 10000, paid / 100 % 100, paid % 100);
+        if (paidDay.year is >= MIN_YEAR and <= MAX_YEAR && paidDay.month is >= 1 and <= 12 && paidDay.day == 20
+            && paid > date.year * 10000 + date.month * 100 + date.day)
+        {
+            date = paidDay;
+        }
+
+        var stored = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{m}/{d}/{y}");
+        return SettingsAccess.SetAside(SK_DATE_IN_APP, "holds " + stored + " (month/day/year), which is not a date of the calendar", date, SetDateInApp, date.ToShortDateString());
+    }
 
     public static void SetDateInApp(MyDate dateTimeInApp)
     {
@@ -78,11 +112,11 @@ public static class PlayerPrefsManager
 
     public static void SetMoneyHave(decimal moneyHave) => SettingsAccess.SetDecimal(SK_MONEY_HAVE, moneyHave);
 
-    public static int GetPrepareNum() => Store.GetInt(SK_PREPARE_NUM, 1000);
+    public static int GetPrepareNum() => SettingsAccess.GetInt(SK_PREPARE_NUM, 1000);
 
     public static void SetPrepareNum(int prepareNum) => Store.SetInt(SK_PREPARE_NUM, prepareNum);
 
-    public static int GetLotteryDiscardOption() => Store.GetInt(SK_LOTTERY_DISCARD_OPTION, 0);
+    public static int GetLotteryDiscardOption() => SettingsAccess.GetInt(SK_LOTTERY_DISCARD_OPTION, 0, v => v >= 0);
 
     public static void SetLotteryDiscardOption(int discardOption) => Store.SetInt(SK_LOTTERY_DISCARD_OPTION, discardOption);
 
@@ -94,18 +128,18 @@ public static class PlayerPrefsManager
 
     public static void SetGreatBetTglChecked(bool tglChecked) => SettingsAccess.SetFlag(SK_GREAT_BET_TGL_CHECKED, tglChecked);
 
-    public static int GetMyJobId() => Store.GetInt(SK_MY_JOB_ID, -1);
+    public static int GetMyJobId() => SettingsAccess.GetInt(SK_MY_JOB_ID, -1, v => v == -1 || v >= 1);
 
     public static void SetMyJobId(int myJobId) => Store.SetInt(SK_MY_JOB_ID, myJobId);
 
-    public static int GetStoneCnt() => Store.GetInt(SK_STONE_CNT, 0);
+    public static int GetStoneCnt() => SettingsAccess.GetInt(SK_STONE_CNT, 0, v => v >= 0);
 
     public static void SetStoneCnt(int stoneCnt) => Store.SetInt(SK_STONE_CNT, stoneCnt);
 
-    public static int GetStoneConsumeToJobHuntCntSum() => Store.GetInt(SK_STONE_CONSUME_TO_JOB_HUNT_CNT_SUM, 0);
+    public static int GetStoneConsumeToJobHuntCntSum() => SettingsAccess.GetInt(SK_STONE_CONSUME_TO_JOB_HUNT_CNT_SUM, 0, v => v >= 0);
 
     public static void AddStoneConsumeToJobHuntCntSum(int stoneCnt) =>
-        Store.SetInt(SK_STONE_CONSUME_TO_JOB_HUNT_CNT_SUM, GetStoneConsumeToJobHuntCntSum() + stoneCnt);
+        Store.SetInt(SK_STONE_CONSUME_TO_JOB_HUNT_CNT_SUM, Saturating.Add(GetStoneConsumeToJobHuntCntSum(), stoneCnt));
 
     public static bool IsUnlockedTestMode() => SettingsAccess.GetFlag(SK_UNLOCKED_TEST_MODE, false);
 
@@ -115,11 +149,11 @@ public static class PlayerPrefsManager
 
     public static void SetNextLoginBonusTime(DateTime val) => SettingsAccess.SetDateTime(SK_NEXT_LOGIN_BONUS_TIME, val);
 
-    public static int GetRenzokuLoginBonusCnt() => Store.GetInt(SK_RENZOKU_LOGIN_BONUS_CNT, 0);
+    public static int GetRenzokuLoginBonusCnt() => SettingsAccess.GetInt(SK_RENZOKU_LOGIN_BONUS_CNT, 0, v => v >= 0);
 
     public static void SetRenzokuLoginBonusCnt(int val) => Store.SetInt(SK_RENZOKU_LOGIN_BONUS_CNT, val);
 
-    public static int GetTsuusanLoginBonusCnt() => Store.GetInt(SK_TSUUSAN_LOGIN_BONUS_CNT, 0);
+    public static int GetTsuusanLoginBonusCnt() => SettingsAccess.GetInt(SK_TSUUSAN_LOGIN_BONUS_CNT, 0, v => v >= 0);
 
     public static void SetTsuusanLoginBonusCnt(int val) => Store.SetInt(SK_TSUUSAN_LOGIN_BONUS_CNT, val);
 
@@ -139,7 +173,7 @@ public static class PlayerPrefsManager
 
     public static void SetSeFlg(bool seFlg) => SettingsAccess.SetFlag(SK_SE_FLG, seFlg);
 
-    public static int GetShopSelect() => Store.GetInt(SK_SHOP_SELECT, 0);
+    public static int GetShopSelect() => SettingsAccess.GetInt(SK_SHOP_SELECT, 0, v => v >= 0);
 
     public static void SetShopSelect(int shopSelect) => Store.SetInt(SK_SHOP_SELECT, shopSelect);
 
@@ -170,7 +204,7 @@ public static class PlayerPrefsManager
 
     public static void SetNextSuperLikeOkDateTime(DateTime val) => SettingsAccess.SetDateTime(SK_NEXT_SUPER_LIKE_OK_DATETIME, val);
 
-    public static string GetUploadRoomInfoStr() => Store.GetString(SK_UPLOAD_ROOM_INFO_STR, "");
+    public static string GetUploadRoomInfoStr() => SettingsAccess.GetText(SK_UPLOAD_ROOM_INFO_STR, "");
 
     public static void SetUploadRoomInfoStr(string uploadRoomInfoStr) => Store.SetString(SK_UPLOAD_ROOM_INFO_STR, uploadRoomInfoStr);
 
@@ -193,10 +227,10 @@ public static class PlayerPrefsManager
 
     /// <summary>The stored room pose: position x and z, camera pitch and heading (degrees).</summary>
     public static (float PosX, float PosZ, float RotX, float RotY) GetPlayerPosRotInRoom() => (
-        Store.GetFloat(SK_ROOM_PLAYER_POS_X, 0f),
-        Store.GetFloat(SK_ROOM_PLAYER_POS_Z, DEFAULT_ROOM_PLAYER_POS_Z),
-        Store.GetFloat(SK_ROOM_PLAYER_ROT_X, 0f),
-        Store.GetFloat(SK_ROOM_PLAYER_ROT_Y, 0f));
+        SettingsAccess.GetFloat(SK_ROOM_PLAYER_POS_X, 0f),
+        SettingsAccess.GetFloat(SK_ROOM_PLAYER_POS_Z, DEFAULT_ROOM_PLAYER_POS_Z),
+        SettingsAccess.GetFloat(SK_ROOM_PLAYER_ROT_X, 0f),
+        SettingsAccess.GetFloat(SK_ROOM_PLAYER_ROT_Y, 0f));
 
     public static void SetPlayerPosRotInRoom(float posX, float posZ, float rotX, float rotY)
     {

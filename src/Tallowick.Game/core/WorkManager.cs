@@ -28,7 +28,9 @@ public sealed class WorkManager : Component
     public CongratsForWorkManager? congratsForWorkManager;
 
     private Action<Scene>? unloadHandler;
+    private Action? quitHandler;
     private SceneManager? registeredWith;
+    private GameRuntime? quitRegisteredWith;
 
     protected override void Start()
     {
@@ -49,6 +51,13 @@ public sealed class WorkManager : Component
         unloadHandler = OnSceneUnloaded;
         registeredWith = SceneManager;
         registeredWith.SceneUnloaded += unloadHandler;
+
+        // Quitting saves as going to the background does: a termination signal (or a window closed while it
+        // still had the focus) brings no pause notice. The runtime's quit event follows every component's quit
+        // notice, so a draw check has stopped and let go of the database by then: keep the save there.
+        quitHandler = OnQuitting;
+        quitRegisteredWith = Runtime;
+        quitRegisteredWith.Quitting += quitHandler;
         seasonManager?.InitSeason(generalParam.GetDateTimeInApp().month);
         if (generalParam.HasMyJobInfo)
         {
@@ -165,6 +174,30 @@ public sealed class WorkManager : Component
         {
             registeredWith.SceneUnloaded -= unloadHandler;
             unloadHandler = null;
+        }
+
+        if (quitHandler != null && quitRegisteredWith != null)
+        {
+            quitRegisteredWith.Quitting -= quitHandler;
+            quitHandler = null;
+        }
+    }
+
+    private void OnQuitting()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        try
+        {
+            Save();
+        }
+        catch (Exception e) when (e is Tallowick.Game.Db.SqliteException or InvalidDataException)
+        {
+            // The settings part is saved already; the quit goes on and writes it.
+            Services.Log.Error("The current job could not be saved on quitting", e);
         }
     }
 

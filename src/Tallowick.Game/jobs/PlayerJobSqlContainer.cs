@@ -32,6 +32,8 @@ public static class PlayerJobSqlContainer
         + " , r_colleague, r_customer, r_environment "
         + " from player_job where id = :id";
 
+    private const string LONGEST_SERVING_QUERY = "select id from player_job order by work_year desc, work_day desc, id desc limit 1";
+
     private const string LIST_BASE_QUERY = "select id, master_id, salary ,base_salary "
         + " , work_year, work_day "
         + " , rank, r_place, r_boss "
@@ -99,6 +101,16 @@ public static class PlayerJobSqlContainer
     {
         var table = sqLiteKitManager.ExecuteQuery(COUNT_QUERY, null) ?? throw Unusable();
         return ReadInt(table[0], "cnt");
+    }
+
+    /// <summary>
+    /// The id of the job with the longest service (the later hire on a tie), or −1 when the table is empty.
+    /// Only the current job gains service, so it is the best guess at the current job when the settings lost it.
+    /// </summary>
+    public static int GetLongestServingJobId(SQLiteKitManager sqLiteKitManager)
+    {
+        var table = sqLiteKitManager.ExecuteQuery(LONGEST_SERVING_QUERY, null) ?? throw Unusable();
+        return table.Rows.Count == 0 ? -1 : ReadInt(table[0], "id");
     }
 
     /// <summary>The player's job <paramref name="id"/> with its name and rarity from the master list; a missing row is an error.</summary>

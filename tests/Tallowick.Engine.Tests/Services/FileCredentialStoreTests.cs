@@ -70,6 +70,44 @@ public sealed class FileCredentialStoreTests : IDisposable
         Assert.DoesNotContain(log.Lines, l => l.Contains(Secret, StringComparison.Ordinal));
     }
 
+    public enum LeftTemp
+    {
+        Complete,
+        CutShort,
+        CiphertextZeroed,
+    }
+
+    [Theory]
+    [InlineData(LeftTemp.Complete, true)]
+    [InlineData(LeftTemp.CutShort, false)]
+    [InlineData(LeftTemp.CiphertextZeroed, false)]
+    public void ATempFileLeftByAKillIsTakenOnlyWhenEveryRecordInItOpens(LeftTemp left, bool taken)
+    {
+        var store = Open();
+        store.Set("server", Secret);
+        var before = File.ReadAllBytes(store.FilePath);
+        store.Set("second", "the newer secret");
+        var after = File.ReadAllBytes(store.FilePath);
+        switch (left)
+        {
+            case LeftTemp.CutShort:
+                after = after[..^3];
+                break;
+            case LeftTemp.CiphertextZeroed:
+                // The same length and layout, as a file whose data blocks never reached the disk.
+                Array.Clear(after, after.Length - Encoding.Unicode.GetByteCount("the newer secret"), Encoding.Unicode.GetByteCount("the newer secret"));
+                break;
+        }
+
+        File.WriteAllBytes(store.FilePath, before);
+        File.WriteAllBytes(store.FilePath + ".tmp", after);
+
+        var reopened = Open();
+        Assert.Equal(Secret, reopened.Get("server"));
+        Assert.Equal(taken ? "the newer secret" : null, reopened.Get("second"));
+        Assert.False(File.Exists(store.FilePath + ".tmp"));
+    }
+
     [Fact]
     public void ARecordMovedToAnotherNameDoesNotOpen()
     {
@@ -115,6 +153,45 @@ public sealed class FileCredentialStoreTests : IDisposable
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(store.FilePath));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(temp.Path));
         Assert.Equal(32, new FileInfo(store.KeyPath).Length);
+    }
+
+    [Fact]
+    [UnsupportedOSPlatform("windows")]
+    public void AKeyFileThatIsASymbolicLinkIsRefusedAndNeitherItNorItsTargetNorTheSecretsChange()
+    {
+        Open().Set("server", Secret);
+        var elsewhere = Directory.CreateTempSubdirectory("tallowick-key-").FullName;
+        try
+        {
+            var target = Path.Combine(elsewhere, "shared.key");
+            File.Move(temp.File("credentials.key"), target);
+            File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            File.CreateSymbolicLink(temp.File("credentials.key"), target);
+            var sealedBefore = File.ReadAllBytes(temp.File("credentials.bin"));
+            var keyBefore = File.ReadAllBytes(target);
+
+            var store = Open();
+            Assert.Null(store.Get("server"));
+            store.Set("during", "kept for this run");
+            Assert.Equal("kept for this run", store.Get("during"));
+
+            Assert.Contains(log.Lines, l => l.StartsWith("ERROR", StringComparison.Ordinal) && l.Contains("symbolic link", StringComparison.Ordinal));
+            Assert.Equal(target, new FileInfo(temp.File("credentials.key")).LinkTarget);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead, File.GetUnixFileMode(target));
+            Assert.Equal(keyBefore, File.ReadAllBytes(target));
+            Assert.Equal(sealedBefore, File.ReadAllBytes(temp.File("credentials.bin")));
+
+            // Nothing was lost: with the key file put back in place of the link, the secret opens again.
+            File.Delete(temp.File("credentials.key"));
+            File.Copy(target, temp.File("credentials.key"));
+            var restored = Open();
+            Assert.Equal(Secret, restored.Get("server"));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(temp.File("credentials.key")));
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
     }
 
     private FileCredentialStore Open() => new(temp.Folder, log);

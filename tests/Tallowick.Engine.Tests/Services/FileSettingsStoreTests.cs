@@ -117,6 +117,57 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    public enum KillPoint
+    {
+        BeforeTheFirstRename,
+        BetweenTheRenames,
+    }
+
+    [Theory]
+    [InlineData(KillPoint.BeforeTheFirstRename)]
+    [InlineData(KillPoint.BetweenTheRenames)]
+    public void ACompleteTempFileLeftByAKillIsTakenAsTheNewestSave(KillPoint point)
+    {
+        var second = LeaveTempOfSecondSave();
+        if (point == KillPoint.BetweenTheRenames)
+        {
+            File.Move(temp.File("settings.dat"), temp.File("settings.dat.bak"));
+        }
+
+        var store = Open();
+
+        Assert.Equal(2, store.GetInt("g"));
+        Assert.Equal("two\nlines", store.GetString("s"));
+        Assert.False(File.Exists(temp.File("settings.dat.tmp")));
+        Assert.Equal(second, File.ReadAllBytes(temp.File("settings.dat")));
+
+        // The save it replaced became the backup, as the finished write would have left it.
+        File.Delete(temp.File("settings.dat"));
+        Assert.Equal(1, Open().GetInt("g"));
+    }
+
+    [Fact]
+    public void AHalfWrittenTempFileIsRemovedAndTheSaveInPlaceIsUsed()
+    {
+        var second = LeaveTempOfSecondSave();
+        File.WriteAllBytes(temp.File("settings.dat.tmp"), second.AsSpan(0, second.Length - 1).ToArray());
+
+        Assert.Equal(1, Open().GetInt("g"));
+        Assert.False(File.Exists(temp.File("settings.dat.tmp")));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void ACompleteTempFileOlderThanTheSaveInPlaceIsKeptAsideNotTaken()
+    {
+        LeaveTempOfSecondSave();
+        File.SetLastWriteTimeUtc(temp.File("settings.dat.tmp"), File.GetLastWriteTimeUtc(temp.File("settings.dat")).AddHours(-1));
+
+        Assert.Equal(1, Open().GetInt("g"));
+        Assert.False(File.Exists(temp.File("settings.dat.tmp")));
+        Assert.Single(Directory.GetFiles(temp.Path, "settings.dat.tmp.corrupt-*"));
+    }
+
     [Fact]
     public void TheBackupIsUsedWhenTheKillCameBetweenTheTwoRenames()
     {
@@ -169,6 +220,61 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Equal(3, Open().GetInt("g"));
     }
 
+    [Fact]
+    public void TheLoadReportSaysWhetherTheBackupWasUsedOrNothingCouldBeRead()
+    {
+        Assert.False(Open().LoadReport.HasNews);
+
+        SaveGenerations(1, 2);
+        Assert.False(Open().LoadReport.HasNews);
+
+        File.WriteAllText(temp.File("settings.dat"), "garbage");
+        var fromBackup = Open().LoadReport;
+        Assert.True(fromBackup.BackupUsed);
+        Assert.False(fromBackup.NothingReadable);
+        Assert.StartsWith("settings.dat.corrupt-", Assert.Single(fromBackup.DamagedFiles));
+
+        File.WriteAllText(temp.File("settings.dat.bak"), "garbage");
+        var nothing = Open().LoadReport;
+        Assert.True(nothing.NothingReadable);
+        Assert.False(nothing.BackupUsed);
+        Assert.Single(nothing.DamagedFiles);
+    }
+
+    [Fact]
+    public void AFileFarLargerThanSettingsIsKeptAsideUnreadAndTheBackupUsed()
+    {
+        SaveGenerations(1, 2);
+        using (var huge = File.OpenWrite(temp.File("settings.dat")))
+        {
+            huge.SetLength(FileSettingsStore.MaxFileBytes + 1);
+        }
+
+        var store = Open();
+
+        Assert.Equal(1, store.GetInt("g"));
+        Assert.True(store.LoadReport.BackupUsed);
+        Assert.Equal(FileSettingsStore.MaxFileBytes + 1, new FileInfo(Assert.Single(Directory.GetFiles(temp.Path, "settings.dat.corrupt-*"))).Length);
+        Assert.Contains(log.Lines, l => l.Contains("far more than settings take", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheFirstValueSetAsideKeepsACopyOfTheFileThatHoldsIt()
+    {
+        var store = Open();
+        store.SetString("money", "abc");
+        store.Save();
+        var stored = File.ReadAllBytes(temp.File("settings.dat"));
+
+        var reopened = Open();
+        reopened.LoadReport.SetAside("money", "is not an amount", "0");
+        reopened.LoadReport.SetAside("money", "is not an amount", "0");
+        reopened.LoadReport.SetAside("other", "is damaged too", "0");
+
+        Assert.Equal(["money", "other"], reopened.LoadReport.SetAsideValues.Select(v => v.Key));
+        Assert.Equal(stored, File.ReadAllBytes(Assert.Single(Directory.GetFiles(temp.Path, "settings.dat.set-aside-*"))));
+    }
+
     private void AssertFallsBack(byte[] damaged, byte[] backup, string what)
     {
         File.WriteAllBytes(temp.File("settings.dat"), damaged);
@@ -197,6 +303,16 @@ public sealed class FileSettingsStoreTests : IDisposable
         }
 
         return File.ReadAllBytes(temp.File("settings.dat"));
+    }
+
+    // The files a kill leaves when the second save had written its temp file but renamed nothing yet.
+    private byte[] LeaveTempOfSecondSave()
+    {
+        var second = SaveGenerations(1, 2);
+        File.Move(temp.File("settings.dat"), temp.File("settings.dat.tmp"));
+        File.Move(temp.File("settings.dat.bak"), temp.File("settings.dat"));
+        File.SetLastWriteTimeUtc(temp.File("settings.dat.tmp"), File.GetLastWriteTimeUtc(temp.File("settings.dat")).AddSeconds(1));
+        return second;
     }
 
     private FileSettingsStore Open() => new(temp.Folder, log);

@@ -131,6 +131,34 @@ public class WorkLoopTests
         }
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    [InlineData("HUP")]
+    public void Five_taps_then_a_termination_signal_save_and_quit_as_a_closed_window_does(string signal)
+    {
+        var game = GameTestHost.Returning(new MyDate(2000, 4, 1));
+        game.Dispose();
+        try
+        {
+            var (exitCode, printed) = GameProcess.RunAndSignal(game.Folder, signal, "work:5");
+            Assert.Contains("day 4/6/2000", printed);
+            Assert.Equal(0, exitCode);
+            Assert.Contains("quit SIG" + signal, printed);
+
+            using var again = GameTestHost.Fresh(game.Folder).StartUntil(SceneNames.WorkScene);
+            var gp = again.InGame(Util.GetGeneralParam)!;
+            Assert.Equal("4/6/2000", gp.GetDateTimeInApp().ToShortDateString());
+            Assert.Equal(5, gp.GetMyJobInfo().workDay);
+            Assert.Equal(5m * gp.GetMyJobInfo().salary, gp.GetMoneyHave());
+            Assert.Equal(5m * gp.GetMyJobInfo().salary, again.InGame(AchievementDataManager.GetTotalMoneyByWorking));
+        }
+        finally
+        {
+            game.DeleteData();
+        }
+    }
+
     [Fact]
     public void A_tap_that_completes_a_service_year_is_saved_before_a_kill()
     {

@@ -114,9 +114,15 @@ public sealed class DrawTests
         var first = DrawGame.AtWork(new MyDate(2000, 1, 1));
         first.Buy(KAIJI, 2500, 0);
         first.Buy(KAIJI_FEB, 700, 300);
-        first.InGame(() => PlayerPrefsManager.SetDateInApp(new MyDate(2000, 2, 21)));
-        using var game = first.Restart();
         first.Dispose();
+
+        // The saved date moves on behind the quit game's back, as if many days had been worked.
+        using (var between = GameTestHost.Fresh(first.Folder))
+        {
+            between.InGame(() => PlayerPrefsManager.SetDateInApp(new MyDate(2000, 2, 21)));
+        }
+
+        using var game = DrawGame.OnFolder(first.Folder);
 
         game.RunDraws();
 
@@ -147,14 +153,12 @@ public sealed class DrawTests
         Assert.StartsWith("Checking numbers...\n", first.Manager.txtProgress!.Content);
         var numbers = first.Manager.tousenInfo.GetInfoStrForDisp();
         first.Dispose();
-
-        using var game = first.Restart();
-        Assert.Equal(30000, game.TicketsOfTier(KAIJI, 0));
-        Assert.Equal(-1, game.Read(db => LotoTousenRirekiSqlContainer.GetMichusenTotalLotteryMaisu(KAIJI, db)));
         Assert.Contains(SQLiteKitManager.LOG_TRANSACTION_ROLLBACK, first.Log);
-        var salary = game.Gp.GetMyJobInfo().salary;
 
-        game.Host.Press("BtnWork");
+        // The quit saved the tap onto the 20th, so the draw runs again as soon as the work scene opens.
+        using var game = first.Restart();
+        var salary = game.Gp.GetMyJobInfo().salary;
+        Assert.Equal("1/20/2000", game.Gp.GetDateTimeInApp().ToShortDateString());
         game.RunDraws();
 
         Assert.Equal(numbers, game.Manager.txtTousenNum!.Content);
@@ -188,8 +192,8 @@ public sealed class DrawTests
         first.InGame(() => first.Db.ExecuteNonQuery("alter table loto_tousen_summary_away rename to loto_tousen_summary", null));
         using var game = first.Restart();
         first.Dispose();
-        // The tap of the failed draw was not saved: the player works onto the 20th again.
-        game.Host.Press("BtnWork");
+        // The quit saved the tap of the failed draw, so the draw runs again as the work scene opens.
+        Assert.Equal("1/20/2000", game.Gp.GetDateTimeInApp().ToShortDateString());
         game.RunDraws();
 
         Assert.Equal(numbers, game.Manager.txtTousenNum!.Content);
