@@ -33,6 +33,48 @@ internal static class GameProcess
     }
 
     /// <summary>
+    /// Runs the script, waits for the line <paramref name="mark"/>, then kills the process (SIGKILL)
+    /// <paramref name="delay"/> later, or as soon as it prints "ready" should that come first. Returns
+    /// every line it printed before it died.
+    /// </summary>
+    public static List<string> RunAndKillAfter(string folder, string mark, TimeSpan delay, params string[] script)
+    {
+        using var process = Start(folder, script, out var stderr);
+        try
+        {
+            var lines = ReadUntil(process, stderr, mark);
+            var ready = new ManualResetEventSlim();
+            var rest = new List<string>();
+            var reader = Task.Run(() =>
+            {
+                while (process.StandardOutput.ReadLine() is { } line)
+                {
+                    rest.Add(line);
+                    if (line == "ready")
+                    {
+                        ready.Set();
+                    }
+                }
+            });
+            ready.Wait(delay);
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            reader.Wait();
+            lines.AddRange(rest);
+            return lines;
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+
+            process.WaitForExit();
+        }
+    }
+
+    /// <summary>
     /// Runs the script with quit-on-signal, waits for "ready", sends <paramref name="signal"/> (a name
     /// as kill -s takes it, such as TERM) and returns the exit code and everything printed.
     /// </summary>
@@ -87,7 +129,9 @@ internal static class GameProcess
         return process;
     }
 
-    private static List<string> ReadUntilReady(Process process, Task<string> stderr)
+    private static List<string> ReadUntilReady(Process process, Task<string> stderr) => ReadUntil(process, stderr, "ready");
+
+    private static List<string> ReadUntil(Process process, Task<string> stderr, string mark)
     {
         var lines = new List<string>();
         var deadline = DateTime.UtcNow.AddSeconds(90);
@@ -101,7 +145,7 @@ internal static class GameProcess
             }
 
             lines.Add(line);
-            if (line == "ready")
+            if (line == mark)
             {
                 return lines;
             }

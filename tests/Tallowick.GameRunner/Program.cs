@@ -19,6 +19,9 @@ using Tallowick.Game.Shell;
 //   leave           go to another scene through the menu bar
 //   quickbuy:N      open the lottery scene, quick-buy N tickets and stop while the worker is storing them
 //   quickbuy:N:committed  the same, stopping once the worker has committed them and before the frame loop charges
+//   quickbuy-live:N open the lottery scene, print "go" as it confirms a quick buy of N tickets, and keep
+//                   playing frames at 60 a second: "committed MS" when the frame loop first finds the
+//                   purchase committed, "charged MS" once it is charged, "ready" 30 frames later
 //   work-until-checking  tap work until the draw's worker is checking, printing the drawn numbers
 //   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
 // After the script it prints "ready" and waits to be killed (or, with quit-on-signal, prints "quit" and ends).
@@ -112,27 +115,71 @@ foreach (var command in args.Skip(1))
         host.Press("BtnLotteryScene");
         host.RunUntil(() => host.ActiveScene.Name == SceneNames.LotteryScene, 5000);
     }
+    else if (command.StartsWith("quickbuy-live:", StringComparison.Ordinal))
+    {
+        var maisu = int.Parse(command.Split(':')[1], System.Globalization.CultureInfo.InvariantCulture);
+        if (!OpenQuickBuy(host, maisu))
+        {
+            return 1;
+        }
+
+        var buy = host.Get<LotteryBuyManager>("LotteryBuyManager");
+        decimal Money()
+        {
+            using var scope = host.Runtime.Enter();
+            return Util.GetGeneralParam()!.GetMoneyHave();
+        }
+
+        var money = Money();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Console.WriteLine("go");
+        Console.Out.Flush();
+        host.Press("BtnStartBuyLottery");
+
+        // Frames go on at a window's pace, each with its settings save, so a kill can land anywhere:
+        // between the worker's commit and the frame that charges lies up to one frame, as in the game.
+        var committedSeen = false;
+        void Frame()
+        {
+            var next = clock.Elapsed + TimeSpan.FromSeconds(1.0 / 60);
+            if (!committedSeen && buy.state == LotteryBuyManager.ST.BUYING && host.Runtime.Scheduler.PendingCount > 0)
+            {
+                committedSeen = true;
+                Console.WriteLine("committed " + clock.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+
+            host.Step();
+            var left = next - clock.Elapsed;
+            if (left > TimeSpan.Zero)
+            {
+                Thread.Sleep(left);
+            }
+        }
+
+        while (Money() == money)
+        {
+            Frame();
+        }
+
+        Console.WriteLine("charged " + clock.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        for (var i = 0; i < 30; i++)
+        {
+            Frame();
+        }
+
+        Console.WriteLine("storing " + buy.buyEndMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
+                          + maisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + buy.state);
+    }
     else if (command.StartsWith("quickbuy:", StringComparison.Ordinal))
     {
         var parts = command.Split(':');
         var maisu = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
         var untilCommitted = parts.Length > 2 && parts[2] == "committed";
-        host.Press("BtnLotteryScene");
-        if (!host.RunUntil(() => host.ActiveScene.Name == SceneNames.LotteryScene, 5000))
+        if (!OpenQuickBuy(host, maisu))
         {
-            Console.Error.WriteLine("The lottery scene did not open.");
             return 1;
         }
 
-        host.Step(2);
-        var quickBuy = host.Get<Toggle>("TglQuickBuy");
-        if (!quickBuy.IsOn)
-        {
-            host.Toggle("TglQuickBuy");
-        }
-
-        host.Get<InputField>("InputfBuyMaisu").Text = maisu.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        host.Press("BtnQuickBuy");
         host.Press("BtnStartBuyLottery");
 
         // Stop the frame loop while the worker is inside its transaction: nothing commits from here on.
@@ -200,6 +247,27 @@ signals.Wait(Timeout.InfiniteTimeSpan);
 host.Quit();
 Console.WriteLine("quit " + signals.Signal);
 return 0;
+
+// Goes to the lottery scene and confirms a quick buy of maisu tickets, up to its start button.
+static bool OpenQuickBuy(HeadlessHost host, int maisu)
+{
+    host.Press("BtnLotteryScene");
+    if (!host.RunUntil(() => host.ActiveScene.Name == SceneNames.LotteryScene, 5000))
+    {
+        Console.Error.WriteLine("The lottery scene did not open.");
+        return false;
+    }
+
+    host.Step(2);
+    if (!host.Get<Toggle>("TglQuickBuy").IsOn)
+    {
+        host.Toggle("TglQuickBuy");
+    }
+
+    host.Get<InputField>("InputfBuyMaisu").Text = maisu.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    host.Press("BtnQuickBuy");
+    return true;
+}
 
 /// <summary>A purchase nobody watches and nobody stops.</summary>
 internal sealed class RunnerBuyProgress : LotoBangoSqlContainer.IBuyProgress
