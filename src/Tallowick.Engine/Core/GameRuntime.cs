@@ -301,19 +301,32 @@ public sealed class GameRuntime
             return;
         }
 
+        GuardComponentStep(c, step);
+    }
+
+    /// <summary>One step of a component under the guard, also while it is being destroyed.</summary>
+    internal void GuardComponentStep(Component c, Action<Component> step) =>
+        GuardStep(() => $"{c.GetType().Name} on {c.GameObject.Path} failed", () => step(c));
+
+    /// <summary>
+    /// Runs a step of the game's code under the same rule as component steps: in log mode an exception is
+    /// logged and the caller goes on (a scene change runs its unload and save steps this way).
+    /// </summary>
+    internal void GuardStep(Func<string> describe, Action step)
+    {
         if (ErrorMode == ComponentErrorMode.Throw)
         {
-            step(c);
+            step();
             return;
         }
 
         try
         {
-            step(c);
+            step();
         }
         catch (Exception e)
         {
-            Services.Log.Error($"{c.GetType().Name} on {c.GameObject.Path} failed", e);
+            Services.Log.Error(describe(), e);
         }
     }
 

@@ -59,6 +59,9 @@ public sealed class PlaySceneLayout
         var popups = UiFactory.CreateCanvas("PopupCanvas", sortOrder: 20);
         var toast = BuildToast(popups.Transform);
         var msg = BuildMsgPanel(popups.Transform);
+        var saveNotice = popups.GameObject.AddComponent<SaveProblemNotice>();
+        saveNotice.msgPanelManager = msg;
+        saveNotice.toastPanelManager = toast;
         return new PlaySceneLayout(canvas, content, popups, msg, toast, menu);
     }
 
