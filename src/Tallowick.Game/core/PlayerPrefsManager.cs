@@ -55,6 +55,9 @@ public static class PlayerPrefsManager
 
     public static void SetDbVersion(int dbVer) => Store.SetInt(SK_DB_VERSION, dbVer);
 
+    /// <summary>The stored schema version, or null when the settings have lost it: the database then says.</summary>
+    public static int? FindDbVersion() => SettingsAccess.FindInt(SK_DB_VERSION);
+
     public static MyDate GetDateInApp() => new(
         Store.GetInt(SK_DATE_IN_APP_YEAR, 2000),
         Store.GetInt(SK_DATE_IN_APP_MONTH, 1),
@@ -90,6 +93,9 @@ public static class PlayerPrefsManager
     public static int GetMyJobId() => Store.GetInt(SK_MY_JOB_ID, -1);
 
     public static void SetMyJobId(int myJobId) => Store.SetInt(SK_MY_JOB_ID, myJobId);
+
+    /// <summary>The stored current job id, or null when the settings have lost it.</summary>
+    public static int? FindMyJobId() => SettingsAccess.FindInt(SK_MY_JOB_ID);
 
     public static int GetStoneCnt() => Store.GetInt(SK_STONE_CNT, 0);
 
@@ -170,6 +176,9 @@ public static class PlayerPrefsManager
     public static int GetLastPaidKaiji() => Store.GetInt(SK_LAST_PAID_KAIJI, 0);
 
     public static void SetLastPaidKaiji(int kaiji) => Store.SetInt(SK_LAST_PAID_KAIJI, kaiji);
+
+    /// <summary>The stored paid mark, or null when the settings have lost it.</summary>
+    public static int? FindLastPaidKaiji() => SettingsAccess.FindInt(SK_LAST_PAID_KAIJI);
 
     /// <summary>The stored room pose: position x and z, camera pitch and heading (degrees).</summary>
     public static (float PosX, float PosZ, float RotX, float RotY) GetPlayerPosRotInRoom() => (

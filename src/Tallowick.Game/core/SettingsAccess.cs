@@ -18,6 +18,14 @@ internal static class SettingsAccess
     private static GameRuntime Runtime =>
         GameRuntime.Current ?? throw new InvalidOperationException("The settings are read on the game's thread, inside a running game.");
 
+    /// <summary>The stored whole number, or null when the key is missing or holds another kind of value.</summary>
+    public static int? FindInt(string key)
+    {
+        // A stored integer comes back whatever the default; a missing or foreign value comes back as the default.
+        var a = Store.GetInt(key, 0);
+        return a == Store.GetInt(key, -1) ? a : null;
+    }
+
     /// <summary>A flag is set exactly when the stored integer is 1.</summary>
     public static bool GetFlag(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
 

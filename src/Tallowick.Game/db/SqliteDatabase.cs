@@ -351,6 +351,9 @@ public sealed class SqliteDatabase
         return problem;
     }
 
+    /// <summary>Switches every operation off: the file is not the game's to change.</summary>
+    internal void SwitchOff() => CanExQuery = false;
+
     /// <summary>SQLite's own check of the file: null when it is sound, else the library's words for what is wrong.</summary>
     private string? QuickCheck() => OnOwnConnection(db =>
     {

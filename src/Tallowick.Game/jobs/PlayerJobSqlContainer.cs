@@ -26,6 +26,8 @@ public static class PlayerJobSqlContainer
 
     private const string COUNT_QUERY = "select count(*) cnt from player_job";
 
+    private const string FIRST_IDS_QUERY = "select id from player_job order by id limit :n";
+
     private const string SELECT_ONE_QUERY = "select master_id, salary ,base_salary "
         + " , work_year, work_day "
         + " , rank, r_place, r_boss "
@@ -93,6 +95,13 @@ public static class PlayerJobSqlContainer
             [":id"] = info.id,
         };
         sqLiteKitManager.ExecuteNonQuery(UPDATE_QUERY, args);
+    }
+
+    /// <summary>The ids of the first <paramref name="n"/> jobs, in id order.</summary>
+    public static List<int> GetFirstJobIds(SQLiteKitManager sqLiteKitManager, int n)
+    {
+        var table = sqLiteKitManager.ExecuteQuery(FIRST_IDS_QUERY, new Dictionary<string, object> { [":n"] = n }) ?? throw Unusable();
+        return table.Rows.Select(r => ReadInt(r, "id")).ToList();
     }
 
     public static int GetJobCnt(SQLiteKitManager sqLiteKitManager)
