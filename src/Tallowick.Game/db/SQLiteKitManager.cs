@@ -57,6 +57,13 @@ public sealed class SQLiteKitManager : Component
 
         var db = new SqliteDatabase(DB_FILE_NAME, Services.DataFolder, Services.PackedData, Services.Log);
         sqlDb = db;
+        if (db.IsFolderInTheWay)
+        {
+            Fail("There is a folder at " + db.pathDB + ", where the game keeps its data file. The game has left it as it is. "
+                + "Move or rename that folder (or put the game's data file there in its place), then start the game again.");
+            return;
+        }
+
         if (!db.CanExQuery)
         {
             Fail("The game's data file could not be set up at " + db.pathDB + ". Check that the data folder can be written to, then start the game again.");

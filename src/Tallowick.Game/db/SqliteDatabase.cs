@@ -74,7 +74,8 @@ public sealed class SqliteDatabase
         pathDB = dataFolder.GetFilePath(dbName);
         var provided = PackedFileProvider.Provide(pathDB, dbName, packedData, log);
         IsNewFile = provided == PackedFileProvider.Result.Copied;
-        CanExQuery = provided != PackedFileProvider.Result.Failed;
+        IsFolderInTheWay = provided == PackedFileProvider.Result.FolderInTheWay;
+        CanExQuery = provided is PackedFileProvider.Result.Copied or PackedFileProvider.Result.AlreadyThere;
     }
 
     /// <summary>The debug log this database writes to (safe to use from a worker thread).</summary>
@@ -88,6 +89,9 @@ public sealed class SqliteDatabase
 
     /// <summary>A connection to this file is open, here or in another caller.</summary>
     public bool IsConnectionOpen => ConnectionGate.For(pathDB).IsOpen;
+
+    /// <summary>A folder has the database file's name, so there is no file and none can be made.</summary>
+    public bool IsFolderInTheWay { get; }
 
     /// <summary>True when this start copied the packed file, so the file holds nothing of an earlier game.</summary>
     public bool IsNewFile { get; }

@@ -76,6 +76,8 @@ public sealed class PlaySceneLayout
         ((RectTransform)ok.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 56));
         var manager = panel.GameObject.AddComponent<MsgPanelManager>();
         manager.txtMsg = txt;
+        manager.window = window;
+        manager.shadow = panel.GameObject.Find("Shadow")?.RectTransform;
         ok.OnClick.AddListener(manager.HidePanelMsg);
         panel.CloseButton = ok;
         panel.GameObject.SetActive(false);

@@ -160,6 +160,8 @@ public sealed class SQLiteKitManagerTests : IDisposable
                 db.ExecuteNonQuery("create table orders (id INTEGER)", null);
             }, 2, "(it holds the table orders)" },
         { "empty, though the settings say it held a game", _ => { }, 2, "holds none of the game's tables, although your saved progress" },
+        { "of no bytes, though the settings say it held a game", db => File.WriteAllBytes(db.pathDB, []), 1,
+            "delete that file and start the game again: a new one is made" },
         { "missing a table of version 1 beside all of version 2", db =>
             {
                 DbTestFolder.RunScript(db, "tovr_1");
@@ -195,6 +197,32 @@ public sealed class SQLiteKitManagerTests : IDisposable
         Assert.False(manager.sqlDb!.CanExQuery);
         Assert.Equal(bytes, File.ReadAllBytes(folder.DbPath));
         Assert.Equal(keys, settings.Snapshot());
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_database_file_is_named_as_such_and_nothing_is_made_beside_it()
+    {
+        Directory.CreateDirectory(folder.DbPath);
+        for (var start = 0; start < 2; start++)
+        {
+            var manager = StartDatabase();
+            Assert.StartsWith("There is a folder at " + folder.DbPath + ", where the game keeps its data file.", manager.StartupError);
+            Assert.False(manager.sqlDb!.CanExQuery);
+        }
+
+        Assert.Equal([folder.DbPath], Directory.GetFileSystemEntries(folder.Path));
+        Assert.Empty(Directory.GetFileSystemEntries(folder.DbPath));
+    }
+
+    [Fact]
+    public void A_file_of_no_bytes_in_a_new_game_becomes_the_games_database()
+    {
+        Directory.CreateDirectory(folder.Path);
+        File.WriteAllBytes(folder.DbPath, []);
+        var manager = StartDatabase();
+        Assert.Null(manager.StartupError);
+        Assert.True(HasTable(manager, "player_job"));
+        Assert.Equal(SQLiteKitManager.DB_VERSION, settings.GetInt(PlayerPrefsManager.SK_DB_VERSION));
     }
 
     [Fact]
