@@ -20,8 +20,12 @@ public sealed class GameRuntime
     private static GameRuntime? current;
 
     private readonly List<IFrameSystem> systems = new();
+    /// <summary>Real seconds the frames wait before writing the settings again after a write failed.</summary>
+    public const double SETTINGS_RETRY_SECONDS = 5;
+
     private readonly List<Component> snapshot = new();
     private bool paused;
+    private double settingsRetryAt;
 
     public GameRuntime(GameServices services, IRealtimeSource? realtime = null)
     {
@@ -121,7 +125,7 @@ public sealed class GameRuntime
         }
 
         Services.Audio.Update();
-        if (Services.Settings.IsDirty)
+        if (Services.Settings.IsDirty && Time.RealtimeSinceStartup >= settingsRetryAt)
         {
             SaveSettings();
         }
@@ -235,13 +239,13 @@ public sealed class GameRuntime
         try
         {
             Services.Settings.Save();
+            settingsRetryAt = 0;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Services.Log.Error("Could not save the settings", e);
-        }
-        catch (UnauthorizedAccessException e)
-        {
+            // A folder that cannot be written fails every frame: the frames wait a while between tries,
+            // the pause and quit notices always try. The store tells its listeners of each failure.
+            settingsRetryAt = Time.RealtimeSinceStartup + SETTINGS_RETRY_SECONDS;
             Services.Log.Error("Could not save the settings", e);
         }
     }

@@ -5,7 +5,7 @@ namespace Tallowick.Game.Core;
 
 /// <summary>
 /// Whether the player's progress is reaching the disk. It lives on the persistent object, hears of every
-/// failed save of the database, and keeps what the player is to be
+/// failed write of the settings store and of the database's saves, and keeps what the player is to be
 /// told until a later write succeeds; the scenes' <c>SaveProblemNotice</c> shows it. A failed save is
 /// kept in memory by its owner and written again, so the game goes on.
 /// </summary>
@@ -20,12 +20,16 @@ public sealed class SaveStatus : Component
 
     public const string MSG_DB_OTHER_HEAD = "Your progress could not be saved to the game's data file (";
 
+    public const string MSG_SETTINGS_HEAD = "Your money, date and settings could not be saved (";
+
     public const string MSG_KEEPS_AND_RETRIES =
         "). The game keeps your progress while it runs and tries again; make the folder writable, or what you play now is lost when the game ends.";
 
     public const string MSG_SAVED_AGAIN = "Your progress is saved again.";
 
+    private ISettingsStore? settings;
     private string? databaseProblem;
+    private string? settingsProblem;
 
     /// <summary>Raised on the frame loop when a save has failed (the first time and each time again).</summary>
     public event Action? SaveFailed;
@@ -34,7 +38,13 @@ public sealed class SaveStatus : Component
     public event Action? SaveRecovered;
 
     /// <summary>What the player is to be told about the saves that are failing now; null while all saves reach the disk.</summary>
-    public string? Problem => databaseProblem;
+    public string? Problem => (databaseProblem, settingsProblem) switch
+    {
+        (null, null) => null,
+        ({ } db, null) => db,
+        (null, { } st) => st,
+        ({ } db, { } st) => db + "\n\n" + st,
+    };
 
     /// <summary>The text the player was last shown, or null; a different <see cref="Problem"/> is new to him.</summary>
     public string? ShownProblem { get; private set; }
@@ -52,6 +62,29 @@ public sealed class SaveStatus : Component
     /// <summary>Runs with the game state, before any scene's component can save.</summary>
     public override int ExecutionOrder => -998;
 
+    protected override void Start()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        settings = Services.Settings;
+        settings.SaveFinished += OnSettingsSaveFinished;
+        if (settings.LastSaveError is { } e)
+        {
+            OnSettingsSaveFinished(e);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (settings != null)
+        {
+            settings.SaveFinished -= OnSettingsSaveFinished;
+        }
+    }
+
     /// <summary>A database write failed; its owner keeps the data and writes it again later.</summary>
     public void ReportDatabaseFailure(SqliteException e, string folder)
     {
@@ -67,6 +100,21 @@ public sealed class SaveStatus : Component
         if (databaseProblem != null)
         {
             databaseProblem = null;
+            Changed(failed: false);
+        }
+    }
+
+    // The runtime saves the settings on the frame loop, so this runs there too.
+    private void OnSettingsSaveFinished(Exception? error)
+    {
+        if (error != null)
+        {
+            settingsProblem = MSG_SETTINGS_HEAD + error.Message + MSG_KEEPS_AND_RETRIES;
+            Changed(failed: true);
+        }
+        else if (settingsProblem != null)
+        {
+            settingsProblem = null;
             Changed(failed: false);
         }
     }

@@ -93,7 +93,7 @@ public class SaveFailureTests(ITestOutputHelper output)
         try
         {
             var gp = game.InGame(Util.GetGeneralParam)!;
-            using (var readOnly = new ReadOnlyFile(gp.GetComponent<SQLiteKitManager>()!.sqlDb!.pathDB))
+            using (var readOnly = new ReadOnlyPath(gp.GetComponent<SQLiteKitManager>()!.sqlDb!.pathDB))
             {
                 if (!readOnly.Works)
                 {
@@ -112,6 +112,60 @@ public class SaveFailureTests(ITestOutputHelper output)
             game.Host.Press("BtnClose");
             game.Host.StepSeconds((float)GeneralParam.JOB_SAVE_RETRY_SECONDS + 1);
             Assert.False(gp.HasUnsavedJobInfo);
+        }
+        finally
+        {
+            game.Dispose();
+            game.DeleteData();
+        }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_read_only_data_folder_is_told_at_once_in_full_again_while_it_lasts_and_the_progress_is_saved_once_it_ends()
+    {
+        var game = GameTestHost.Returning(new MyDate(2000, 3, 5)).StartUntil(SceneNames.WorkScene);
+        try
+        {
+            var gp = game.InGame(Util.GetGeneralParam)!;
+            var status = gp.GetComponent<SaveStatus>()!;
+            using (var readOnly = new ReadOnlyPath(game.Folder))
+            {
+                if (!readOnly.Works)
+                {
+                    output.WriteLine("The data folder could not be made read-only here; nothing to check.");
+                    return;
+                }
+
+                game.Host.Press("BtnWork");
+                game.Host.Press("BtnLotteryScene");
+                game.RunUntilScene(SceneNames.LotteryScene);
+                var panel = game.Host.Get<MsgPanelManager>("PanelMsg");
+                var text = panel.txtMsg!.Content;
+                Assert.Equal(status.Problem, text);
+                Assert.Contains(SaveStatus.MSG_SETTINGS_HEAD, text);
+                Assert.Contains("Your progress could not be saved to the game's data file", text);
+                Assert.Contains(game.Folder, text);
+                Assert.True(panel.txtMsg.PreferredHeight <= panel.txtMsg.RectTransform.Height, "the whole message shows");
+
+                // Closed, it comes back while the saves go on failing; the game runs on meanwhile.
+                game.Host.Press("BtnClose");
+                game.Host.StepSeconds((float)SaveProblemNotice.REMIND_AFTER_SECONDS / 2);
+                Assert.False(panel.GameObject.ActiveSelf);
+                game.Host.StepSeconds((float)SaveProblemNotice.REMIND_AFTER_SECONDS / 2 + (float)GeneralParam.JOB_SAVE_RETRY_SECONDS);
+                Assert.True(panel.GameObject.ActiveSelf);
+                Assert.Equal(SceneNames.LotteryScene, game.ActiveScene);
+                game.Host.Press("BtnClose");
+            }
+
+            game.Host.StepSeconds((float)GeneralParam.JOB_SAVE_RETRY_SECONDS + 1);
+            Assert.Null(status.Problem);
+            Assert.Equal(SaveStatus.MSG_SAVED_AGAIN, game.Host.Get<ToastPanelManager>("Toast").txtToast!.Content);
+
+            game = game.Restart().StartUntil(SceneNames.WorkScene);
+            var again = game.InGame(Util.GetGeneralParam)!;
+            Assert.Equal("3/6/2000", again.GetDateTimeInApp().ToShortDateString());
+            Assert.Equal(1, again.GetMyJobInfo().workDay);
         }
         finally
         {

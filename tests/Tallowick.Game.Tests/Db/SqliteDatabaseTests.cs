@@ -397,7 +397,7 @@ public sealed class SqliteDatabaseTests : IDisposable
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void A_write_to_a_read_only_file_fails_as_unwritable_and_not_busy()
     {
-        using var readOnly = new ReadOnlyFile(folder.DbPath);
+        using var readOnly = new ReadOnlyPath(folder.DbPath);
         if (!readOnly.Works)
         {
             output.WriteLine("The file could not be made read-only here; nothing to check.");

@@ -3,21 +3,23 @@ using System.Diagnostics;
 namespace Tallowick.Game.Tests.Db;
 
 /// <summary>
-/// Makes a file refuse writes for as long as it lives: its write permission is taken away, and where that
-/// does not stop this process (it runs as root) the file is also marked immutable.
+/// Makes a file, or a folder (nothing can be made or replaced in it), refuse writes for as long as it lives:
+/// its write permission is taken away, and where that does not stop this process (it runs as root) it is
+/// also marked immutable.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-internal sealed class ReadOnlyFile : IDisposable
+internal sealed class ReadOnlyPath : IDisposable
 {
     private readonly string path;
     private readonly UnixFileMode mode;
     private bool immutable;
 
-    public ReadOnlyFile(string path)
+    public ReadOnlyPath(string path)
     {
         this.path = path;
         mode = File.GetUnixFileMode(path);
-        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var readOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(path, Directory.Exists(path) ? readOnly | UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute : readOnly);
         if (!Refused())
         {
             immutable = Chattr("+i");
@@ -26,7 +28,7 @@ internal sealed class ReadOnlyFile : IDisposable
         Works = Refused();
     }
 
-    /// <summary>False where the file could not be made read-only for this process; a test then says so and stops.</summary>
+    /// <summary>False where it could not be made read-only for this process; a test then says so and stops.</summary>
     public bool Works { get; }
 
     public void Dispose()
@@ -43,6 +45,14 @@ internal sealed class ReadOnlyFile : IDisposable
     {
         try
         {
+            if (Directory.Exists(path))
+            {
+                var probe = Path.Combine(path, "probe-" + Guid.NewGuid().ToString("N"));
+                File.WriteAllBytes(probe, []);
+                File.Delete(probe);
+                return false;
+            }
+
             using var stream = new FileStream(path, FileMode.Open, FileAccess.ReadWrite);
             return false;
         }
