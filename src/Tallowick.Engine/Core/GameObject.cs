@@ -295,18 +295,31 @@ public sealed class GameObject
             c.StopJobs();
             if (c.awoken)
             {
+                // A scene change destroys the old scene this way: one failing step must not keep the rest alive.
+                var runtime = Scene?.Runtime ?? GameRuntime.Current;
                 if (wasActive[i])
                 {
-                    c.OnDisable();
+                    Step(runtime, c, static x => x.OnDisable());
                 }
 
-                c.OnDestroy();
+                Step(runtime, c, static x => x.OnDestroy());
             }
 
             Scene?.Unregister(c);
         }
 
         Scene = null;
+    }
+
+    private static void Step(GameRuntime? runtime, Component c, Action<Component> step)
+    {
+        if (runtime == null)
+        {
+            step(c);
+            return;
+        }
+
+        runtime.GuardComponentStep(c, step);
     }
 
     /// <summary>Removes one component (not the transform) and calls its OnDestroy.</summary>

@@ -24,9 +24,13 @@ public sealed class GameRuntime
     private static GameRuntime? current;
 
     private readonly List<IFrameSystem> systems = new();
+    /// <summary>Real seconds the frames wait before writing the settings again after a write failed.</summary>
+    public const double SETTINGS_RETRY_SECONDS = 5;
+
     private readonly List<Component> snapshot = new();
     private readonly List<IRunningJob> jobs = new();
     private bool paused;
+    private double settingsRetryAt;
 
     public GameRuntime(GameServices services, IRealtimeSource? realtime = null)
     {
@@ -133,7 +137,7 @@ public sealed class GameRuntime
         }
 
         Services.Audio.Update();
-        if (Services.Settings.IsDirty)
+        if (Services.Settings.IsDirty && Time.RealtimeSinceStartup >= settingsRetryAt)
         {
             SaveSettings();
         }
@@ -327,13 +331,13 @@ public sealed class GameRuntime
         try
         {
             Services.Settings.Save();
+            settingsRetryAt = 0;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Services.Log.Error("Could not save the settings", e);
-        }
-        catch (UnauthorizedAccessException e)
-        {
+            // A folder that cannot be written fails every frame: the frames wait a while between tries,
+            // the pause and quit notices always try. The store tells its listeners of each failure.
+            settingsRetryAt = Time.RealtimeSinceStartup + SETTINGS_RETRY_SECONDS;
             Services.Log.Error("Could not save the settings", e);
         }
     }
@@ -393,19 +397,32 @@ public sealed class GameRuntime
             return;
         }
 
+        GuardComponentStep(c, step);
+    }
+
+    /// <summary>One step of a component under the guard, also while it is being destroyed.</summary>
+    internal void GuardComponentStep(Component c, Action<Component> step) =>
+        GuardStep(() => $"{c.GetType().Name} on {c.GameObject.Path} failed", () => step(c));
+
+    /// <summary>
+    /// Runs a step of the game's code under the same rule as component steps: in log mode an exception is
+    /// logged and the caller goes on (a scene change runs its unload and save steps this way).
+    /// </summary>
+    internal void GuardStep(Func<string> describe, Action step)
+    {
         if (ErrorMode == ComponentErrorMode.Throw)
         {
-            step(c);
+            step();
             return;
         }
 
         try
         {
-            step(c);
+            step();
         }
         catch (Exception e)
         {
-            Services.Log.Error($"{c.GetType().Name} on {c.GameObject.Path} failed", e);
+            Services.Log.Error(describe(), e);
         }
     }
 

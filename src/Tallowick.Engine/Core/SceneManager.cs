@@ -191,7 +191,7 @@ public sealed class SceneManager
             // The implicit scene that exists before the first load is not one of the game's scenes.
             if (old.BuildIndex >= 0)
             {
-                SceneUnloaded?.Invoke(old);
+                Notify(SceneUnloaded, old, "unloaded");
             }
         }
 
@@ -200,8 +200,23 @@ public sealed class SceneManager
         SceneForNewObjects = active;
         op.Progress = 1f;
         op.IsDone = true;
-        SceneLoaded?.Invoke(active);
-        op.RaiseCompleted();
+        Notify(SceneLoaded, active, "loaded");
+        runtime.GuardStep(() => $"A handler of the load of \"{op.SceneName}\" failed", op.RaiseCompleted);
+    }
+
+    // Each handler runs on its own under the runtime's guard: a save that fails while a scene is left
+    // must neither stop the scene change half-way nor keep the other handlers from running.
+    private void Notify(Action<Scene>? handlers, Scene scene, string what)
+    {
+        if (handlers == null)
+        {
+            return;
+        }
+
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<Scene>>())
+        {
+            runtime.GuardStep(() => $"A handler of \"{scene.Name}\" {what} failed", () => handler(scene));
+        }
     }
 
     internal void EnsureTargetScene() => SceneForNewObjects ??= ActiveScene;

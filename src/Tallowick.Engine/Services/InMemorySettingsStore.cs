@@ -9,6 +9,7 @@ public class InMemorySettingsStore : ISettingsStore
     private readonly object saveGate = new();
     private readonly Dictionary<string, SettingValue> values = new(StringComparer.Ordinal);
     private bool dirty;
+    private volatile Exception? lastSaveError;
 
     public bool IsDirty
     {
@@ -90,17 +91,26 @@ public class InMemorySettingsStore : ISettingsStore
             {
                 Persist(snapshot);
             }
-            catch
+            catch (Exception e)
             {
                 lock (gate)
                 {
                     dirty = true;
                 }
 
+                lastSaveError = e;
+                SaveFinished?.Invoke(e);
                 throw;
             }
+
+            lastSaveError = null;
+            SaveFinished?.Invoke(null);
         }
     }
+
+    public Exception? LastSaveError => lastSaveError;
+
+    public event Action<Exception?>? SaveFinished;
 
     /// <summary>A copy of every entry, for persistence and inspection.</summary>
     public KeyValuePair<string, SettingValue>[] Snapshot()

@@ -39,6 +39,15 @@ public interface ISettingsStore
 
     /// <summary>Writes pending changes durably; does nothing when there are none.</summary>
     void Save();
+
+    /// <summary>Why the latest write failed, or null when it reached the disk (or none has failed).</summary>
+    Exception? LastSaveError { get; }
+
+    /// <summary>
+    /// Raised on the saving thread after every write of pending changes: null when they reached the disk,
+    /// else why not (the changes stay pending and the next save writes them).
+    /// </summary>
+    event Action<Exception?>? SaveFinished;
 }
 
 /// <summary>Secrets (such as the server password), encrypted at rest and kept apart from the settings.</summary>

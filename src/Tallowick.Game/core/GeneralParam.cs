@@ -14,6 +14,9 @@ public sealed class GeneralParam : Component
 {
     public const string TAG = "GeneralParam";
 
+    /// <summary>Real seconds between tries to write service time the database refused.</summary>
+    public const double JOB_SAVE_RETRY_SECONDS = 30;
+
     // "Created" belongs to one running game: tests start several games in one process.
     private static readonly ConditionalWeakTable<GameRuntime, object> CreatedIn = new();
 
@@ -28,6 +31,11 @@ public sealed class GeneralParam : Component
     private List<JobInfo>[] masterJobListRarityArr = [];
     private Dictionary<int, JobInfo> masterJobDictionary = new();
     private SQLiteKitManager? sqLiteKitManager;
+
+    // Service time the database refused, and when to offer it again. A retry against a locked file holds the
+    // frame for the database's busy wait, so retries are spaced out.
+    private bool myJobInfoUnsaved;
+    private double jobSaveRetryAt;
 
     /// <summary>Whether the first copy has started in the running game.</summary>
     public static bool created => GameRuntime.Current is { } rt && CreatedIn.TryGetValue(rt, out _);
@@ -143,8 +151,54 @@ public sealed class GeneralParam : Component
         PlayerPrefsManager.SetMyJobId(jobId);
     }
 
-    /// <summary>Writes the current job's salary and service time back to its row.</summary>
-    public void SaveMyJobInfo() => PlayerJobSqlContainer.UpdateJobInfo(GetMyJobInfo(), Database);
+    /// <summary>
+    /// Writes the current job's salary and service time back to its row. When the database refuses the
+    /// write (locked by another program, read-only) the job stays in memory as it is, the player is told,
+    /// and it is written again at the next save or retry; false then.
+    /// </summary>
+    public bool SaveMyJobInfo()
+    {
+        try
+        {
+            PlayerJobSqlContainer.UpdateJobInfo(GetMyJobInfo(), Database);
+        }
+        catch (SqliteException e)
+        {
+            myJobInfoUnsaved = true;
+            jobSaveRetryAt = Time.RealtimeSinceStartup + JOB_SAVE_RETRY_SECONDS;
+            Services.Log.Error("The current job could not be saved; it is kept and saved again later", e);
+            GetComponent<SaveStatus>()?.ReportDatabaseFailure(e, Services.DataFolder.Path);
+            return false;
+        }
+
+        if (myJobInfoUnsaved)
+        {
+            myJobInfoUnsaved = false;
+            GetComponent<SaveStatus>()?.ReportDatabaseSaved();
+        }
+
+        return true;
+    }
+
+    /// <summary>The current job holds service time that the database has not taken yet.</summary>
+    public bool HasUnsavedJobInfo => myJobInfoUnsaved;
+
+    protected override void Update()
+    {
+        if (myJobInfoUnsaved && Time.RealtimeSinceStartup >= jobSaveRetryAt)
+        {
+            SaveMyJobInfo();
+        }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        // The last chance for service time a locked database refused.
+        if (myJobInfoUnsaved)
+        {
+            SaveMyJobInfo();
+        }
+    }
 
     /// <summary>
     /// Reads the master job list and loads the current job, creating the starting job in a new game.

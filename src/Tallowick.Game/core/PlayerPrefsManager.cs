@@ -70,6 +70,9 @@ public static class PlayerPrefsManager
 
     public static void SetDbVersion(int dbVer) => Store.SetInt(SK_DB_VERSION, dbVer);
 
+    /// <summary>The stored schema version, or null when the settings have lost it: the database then says.</summary>
+    public static int? FindDbVersion() => SettingsAccess.FindInt(SK_DB_VERSION);
+
     /// <summary>
     /// Today's saved in-app date. An impossible one (month 13, day 45, a year the calendar never reaches) is
     /// set aside for the nearest real date: each part brought into its range, and never before the day of
@@ -131,6 +134,9 @@ public static class PlayerPrefsManager
     public static int GetMyJobId() => SettingsAccess.GetInt(SK_MY_JOB_ID, -1, v => v == -1 || v >= 1);
 
     public static void SetMyJobId(int myJobId) => Store.SetInt(SK_MY_JOB_ID, myJobId);
+
+    /// <summary>The stored current job id, or null when the settings have lost it.</summary>
+    public static int? FindMyJobId() => SettingsAccess.FindInt(SK_MY_JOB_ID);
 
     public static int GetStoneCnt() => SettingsAccess.GetInt(SK_STONE_CNT, 0, v => v >= 0);
 
@@ -224,6 +230,9 @@ public static class PlayerPrefsManager
 
     /// <summary>Writes the settings to disk now rather than at the end of the frame.</summary>
     public static void SaveNow() => Store.Save();
+
+    /// <summary>The stored paid mark, or null when the settings have lost it.</summary>
+    public static int? FindLastPaidKaiji() => SettingsAccess.FindInt(SK_LAST_PAID_KAIJI);
 
     /// <summary>The stored room pose: position x and z, camera pitch and heading (degrees).</summary>
     public static (float PosX, float PosZ, float RotX, float RotY) GetPlayerPosRotInRoom() => (

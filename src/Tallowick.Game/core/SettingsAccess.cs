@@ -76,6 +76,10 @@ internal static class SettingsAccess
             : SetAside(key, "is stored as " + KindName(stored.Kind) + ", not a text", defaultValue, v => Store.SetString(key, v));
     }
 
+    /// <summary>The stored whole number, or null when the key is missing or holds another kind of value.</summary>
+    public static int? FindInt(string key) =>
+        Store.TryGetValue(key, out var stored) && stored.Kind == SettingKind.Int ? stored.Int : null;
+
     /// <summary>A flag is set exactly when the stored integer is 1.</summary>
     public static bool GetFlag(string key, bool defaultValue) => GetInt(key, defaultValue ? 1 : 0) == 1;
 

@@ -15,6 +15,9 @@ internal static class PackedFileProvider
 
         /// <summary>No file could be provided; the database cannot be used.</summary>
         Failed,
+
+        /// <summary>A folder has the database file's name; it is left alone and nothing is made beside it.</summary>
+        FolderInTheWay,
     }
 
     public static Result Provide(string pathDB, string dbName, IPackedData packedData, IDebugLog log)
@@ -22,6 +25,12 @@ internal static class PackedFileProvider
         if (File.Exists(pathDB))
         {
             return Result.AlreadyThere;
+        }
+
+        if (Directory.Exists(pathDB))
+        {
+            log.Error("There is a folder where the database file should be: " + pathDB);
+            return Result.FolderInTheWay;
         }
 
         try

@@ -18,6 +18,10 @@ public sealed class SQLiteKitManager : Component
 
     public const string LOG_TRANSACTION_ROLLBACK = "!!TransactionRollBack!!";
 
+    /// <summary>What to do when a start failed on something a second start may not meet again.</summary>
+    internal const string ADVICE_WHEN_IT_STAYS =
+        "Close any other program that may be using the game's data, then start the game again. If this message comes back, the data file may be damaged: put back a copy of it if you have one.";
+
     /// <summary>
     /// The schema scripts in the order they run, each with the version a database has once it has run:
     /// a start runs every script above the stored version. A new version adds its script at the end.
@@ -54,6 +58,13 @@ public sealed class SQLiteKitManager : Component
 
         var db = new SqliteDatabase(DB_FILE_NAME, Services.DataFolder, Services.PackedData, Services.Log);
         sqlDb = db;
+        if (db.IsFolderInTheWay)
+        {
+            Fail("There is a folder at " + db.pathDB + ", where the game keeps its data file. The game has left it as it is. "
+                + "Move or rename that folder (or put the game's data file there in its place), then start the game again.");
+            return;
+        }
+
         if (!db.CanExQuery)
         {
             Fail("The game's data file could not be set up at " + db.pathDB + ". Check that the data folder can be written to, then start the game again.");
@@ -75,15 +86,35 @@ public sealed class SQLiteKitManager : Component
             PlayerPrefsManager.SetMyJobId(-1);
         }
 
+        int version;
         try
         {
-            UpgradeSchema(PlayerPrefsManager.GetDbVersion());
+            // Everything is decided from reads first: a file the game cannot make sense of is left as it was.
+            var recovery = StartupRecovery.Decide(this, StoredSchema.Read(db, TablesOfScripts()));
+            if (recovery.Problem != null)
+            {
+                db.SwitchOff();
+                Fail(recovery.Problem);
+                return;
+            }
+
+            recovery.Store();
+            version = recovery.Version;
+        }
+        catch (SqliteException e)
+        {
+            Fail("The game's data file at " + db.pathDB + " could not be read (" + e.Message + "). " + ADVICE_WHEN_IT_STAYS);
+            return;
+        }
+
+        try
+        {
+            UpgradeSchema(version);
         }
         catch (SqliteException e)
         {
             // The version stays, so the next start runs the same scripts again.
-            Fail("The game's data could not be brought up to date (" + e.Message + "). Start the game again; if this stays, the data file at "
-                + db.pathDB + " may be damaged.");
+            Fail("The game's data could not be brought up to date (" + e.Message + "). " + ADVICE_WHEN_IT_STAYS);
             return;
         }
 
@@ -99,7 +130,7 @@ public sealed class SQLiteKitManager : Component
         }
         catch (SqliteException e)
         {
-            Fail("The current job could not be loaded (" + e.Message + "). Start the game again; if this stays, the data file at " + db.pathDB + " may be damaged.");
+            Fail("The current job could not be loaded (" + e.Message + "). " + ADVICE_WHEN_IT_STAYS);
         }
         catch (InvalidDataException e)
         {
@@ -162,16 +193,20 @@ public sealed class SQLiteKitManager : Component
     /// <summary>The debug log, also from a worker thread (writers log their rollbacks here).</summary>
     public IDebugLog DebugLog => sqlDb?.DebugLog ?? Services.Log;
 
+    /// <summary>The tables each schema script creates, read from the scripts themselves.</summary>
+    private IReadOnlyList<(int Version, IReadOnlyList<string> Tables)> TablesOfScripts() =>
+        StoredSchema.TablesOfScripts(SCHEMA_SCRIPTS.Select(step => (step.Version, LoadScript(step.Script))));
+
     /// <summary>The schema scripts a database at <paramref name="storedVersion"/> has still to run, in order.</summary>
     internal static IEnumerable<string> ScriptsAbove(int storedVersion) =>
         SCHEMA_SCRIPTS.Where(step => step.Version > storedVersion).Select(step => step.Script);
 
     // The version is stored only after every script of this start has run: a script that fails leaves
     // the old version, and the next start runs the same scripts again from their first statement.
-    private void UpgradeSchema(int storedVersion)
+    private void UpgradeSchema(int version)
     {
         var ran = false;
-        foreach (var script in ScriptsAbove(storedVersion))
+        foreach (var script in ScriptsAbove(version))
         {
             ReadFileAndCreateDb(script);
             ran = true;
@@ -186,12 +221,16 @@ public sealed class SQLiteKitManager : Component
     /// <summary>Runs the schema script "dbdef/" + <paramref name="fileName"/>, statement by statement, each on its own connection.</summary>
     public void ReadFileAndCreateDb(string fileName)
     {
-        var name = "dbdef/" + fileName;
-        var script = Services.TextResources.Load(name) ?? throw new SqliteException("The schema script " + name + " is missing.");
-        foreach (var statement in SchemaScript.Statements(script))
+        foreach (var statement in SchemaScript.Statements(LoadScript(fileName)))
         {
             Db.ExecuteNonQuery(statement, null);
         }
+    }
+
+    private string LoadScript(string fileName)
+    {
+        var name = "dbdef/" + fileName;
+        return Services.TextResources.Load(name) ?? throw new SqliteException("The schema script " + name + " is missing.");
     }
 
     private SqliteDatabase Db => sqlDb ?? throw new InvalidOperationException("The database is opened when the persistent object starts.");

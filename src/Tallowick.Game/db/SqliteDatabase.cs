@@ -15,6 +15,11 @@ namespace Tallowick.Game.Db;
 public sealed class SqliteDatabase
 {
     public const int SQLITE_OK = 0;
+    public const int SQLITE_PERM = 3;
+    public const int SQLITE_BUSY = 5;
+    public const int SQLITE_LOCKED = 6;
+    public const int SQLITE_READONLY = 8;
+    public const int SQLITE_CANTOPEN = 14;
     public const int SQLITE_ROW = 100;
     public const int SQLITE_DONE = 101;
     public const int SQLITE_INTEGER = 1;
@@ -28,6 +33,15 @@ public sealed class SqliteDatabase
     internal const string MSG_CANT_FINALIZE = "Could not finalize SQL statement.";
     internal const string MSG_CANT_EXECUTE = "Could not execute SQL statement.";
     internal const string LOG_CANT_EXECUTE = "ERROR: Can't execute the query, verify DB origin file";
+
+    /// <summary>
+    /// How long one statement waits for another program's lock on the file (a backup tool, an open sqlite3
+    /// shell) before it fails as busy. Statements run on the frame loop, which stands still meanwhile, and
+    /// the per-call form waits once per statement: one second rides out a short lock, matches the wait for
+    /// the game's own connection, and keeps a failing save from freezing the screen for long; a save that
+    /// fails is kept and written again later, so waiting longer gains little.
+    /// </summary>
+    internal const int BUSY_TIMEOUT_MS = 1000;
 
     private readonly IDebugLog log;
 
@@ -61,7 +75,8 @@ public sealed class SqliteDatabase
         pathDB = dataFolder.GetFilePath(dbName);
         var provided = PackedFileProvider.Provide(pathDB, dbName, packedData, log);
         IsNewFile = provided == PackedFileProvider.Result.Copied;
-        CanExQuery = provided != PackedFileProvider.Result.Failed;
+        IsFolderInTheWay = provided == PackedFileProvider.Result.FolderInTheWay;
+        CanExQuery = provided is PackedFileProvider.Result.Copied or PackedFileProvider.Result.AlreadyThere;
     }
 
     /// <summary>The debug log this database writes to (safe to use from a worker thread).</summary>
@@ -75,6 +90,9 @@ public sealed class SqliteDatabase
 
     /// <summary>A connection to this file is open, here or in another caller.</summary>
     public bool IsConnectionOpen => ConnectionGate.For(pathDB).IsOpen;
+
+    /// <summary>A folder has the database file's name, so there is no file and none can be made.</summary>
+    public bool IsFolderInTheWay { get; }
 
     /// <summary>True when this start copied the packed file, so the file holds nothing of an earlier game.</summary>
     public bool IsNewFile { get; }
@@ -104,8 +122,11 @@ public sealed class SqliteDatabase
             {
                 db?.Dispose();
                 gate.Exit();
-                throw new SqliteException("Could not open database file: " + path);
+                throw new SqliteException("Could not open database file: " + path, rc);
             }
+
+            // Without it a lock held by another program fails every statement at once.
+            raw.sqlite3_busy_timeout(db, BUSY_TIMEOUT_MS);
 
             _connection = db;
             openGate = gate;
@@ -147,7 +168,7 @@ public sealed class SqliteDatabase
             if (rc != SQLITE_DONE)
             {
                 raw.sqlite3_finalize(statement.Handle);
-                throw new SqliteException(MSG_CANT_EXECUTE + "result_code:" + rc + "  query:" + query);
+                throw new SqliteException(MSG_CANT_EXECUTE + "result_code:" + rc + "  query:" + query, rc);
             }
 
             Finalize(statement);
@@ -245,7 +266,7 @@ public sealed class SqliteDatabase
 
             if (rc != SQLITE_DONE)
             {
-                throw new SqliteException(MSG_CANT_EXECUTE + query);
+                throw new SqliteException(MSG_CANT_EXECUTE + query, rc);
             }
         }
     }
@@ -334,6 +355,9 @@ public sealed class SqliteDatabase
 
         return problem;
     }
+
+    /// <summary>Switches every operation off: the file is not the game's to change.</summary>
+    internal void SwitchOff() => CanExQuery = false;
 
     /// <summary>SQLite's own check of the file: null when it is sound, else the library's words for what is wrong.</summary>
     private string? QuickCheck() => OnOwnConnection(db =>
@@ -424,9 +448,10 @@ public sealed class SqliteDatabase
     /// <summary>Finalizes a statement; after a failed step the library reports that failure again here.</summary>
     private static void Finalize(Statement statement)
     {
-        if (raw.sqlite3_finalize(statement.Handle) != SQLITE_OK)
+        var rc = raw.sqlite3_finalize(statement.Handle);
+        if (rc != SQLITE_OK)
         {
-            throw new SqliteException(MSG_CANT_FINALIZE);
+            throw new SqliteException(MSG_CANT_FINALIZE, rc);
         }
     }
 
@@ -438,9 +463,10 @@ public sealed class SqliteDatabase
         }
 
         var db = _connection ?? throw new SqliteException(MSG_NOT_OPEN);
-        if (raw.sqlite3_exec(db, query) != SQLITE_OK)
+        var rc = raw.sqlite3_exec(db, query);
+        if (rc != SQLITE_OK)
         {
-            throw new SqliteException(MSG_CANT_EXECUTE + query);
+            throw new SqliteException(MSG_CANT_EXECUTE + query, rc);
         }
     }
 

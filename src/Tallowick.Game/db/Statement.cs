@@ -33,11 +33,12 @@ internal sealed class Statement
     /// <summary>Prepares a statement, passing the text as UTF-8 with its byte length; a failure raises the library's message.</summary>
     public static Statement Prepare(sqlite3 db, string query)
     {
-        if (raw.sqlite3_prepare_v2(db, Encoding.UTF8.GetBytes(query), out var stmt) != SqliteDatabase.SQLITE_OK)
+        var rc = raw.sqlite3_prepare_v2(db, Encoding.UTF8.GetBytes(query), out var stmt);
+        if (rc != SqliteDatabase.SQLITE_OK)
         {
             var message = raw.sqlite3_errmsg(db).utf8_to_string() ?? SqliteDatabase.MSG_CANT_EXECUTE;
             stmt?.Dispose();
-            throw new SqliteException(message);
+            throw new SqliteException(message, rc);
         }
 
         return new Statement(stmt);

@@ -26,6 +26,7 @@ public static class PlayerJobSqlContainer
 
     private const string COUNT_QUERY = "select count(*) cnt from player_job";
 
+
     private const string SELECT_ONE_QUERY = "select master_id, salary ,base_salary "
         + " , work_year, work_day "
         + " , rank, r_place, r_boss "

@@ -12,10 +12,40 @@ namespace Tallowick.Game.Lottery;
 /// </summary>
 internal static class ShogoPaymentRecord
 {
+    private const string NEWEST_FINISHED_QUERY = "select max(kaiji) kaiji from loto_tousen_rireki";
+
     /// <summary>The latest draw whose prize has been paid, or 0 before the first.</summary>
     public static int GetLastPaidKaiji() => PlayerPrefsManager.GetLastPaidKaiji();
 
     public static bool IsPaid(int kaiji) => GetLastPaidKaiji() >= kaiji;
+
+    /// <summary>
+    /// The paid mark to store when the settings have lost it (missing, or not a draw number), else null.
+    /// A draw's results are stored just before its payment, and the mark is saved with the money: a mark
+    /// one behind the newest results is a payment cut off between the two, which the draw's repair pays.
+    /// A mark that is gone is never that: the game writes one (0) at its first start and only moves it on.
+    /// So the settings lost it, and the newest draw with stored player results is taken as paid (and with
+    /// it every earlier one): paying it again would pay twice for what the player may still hold.
+    /// </summary>
+    public static int? FindLostMark(SQLiteKitManager sqLiteKitManager, bool resultTableExists)
+    {
+        var mark = PlayerPrefsManager.FindLastPaidKaiji();
+        if (mark is { } m && (m == 0 || IsDrawNumber(m)))
+        {
+            return null;
+        }
+
+        if (!resultTableExists)
+        {
+            return 0;
+        }
+
+        var table = sqLiteKitManager.ExecuteQuery(NEWEST_FINISHED_QUERY, null) ?? throw new SqliteException(SqliteDatabase.LOG_CANT_EXECUTE);
+        return table[0]["kaiji"] is long newest ? (int)newest : 0;
+    }
+
+    /// <summary>A draw number: the 20th of a month, from the first draw on.</summary>
+    public static bool IsDrawNumber(int kaiji) => kaiji >= 20000120 && kaiji % 100 == 20 && kaiji / 100 % 100 is >= 1 and <= 12;
 
     /// <summary>
     /// Pays draw <paramref name="kaiji"/> and counts it in the lifetime totals unless it was paid already.

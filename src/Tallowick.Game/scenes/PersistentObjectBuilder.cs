@@ -18,6 +18,7 @@ public static class PersistentObjectBuilder
         var go = new GameObject(GeneralParam.TAG) { Tag = GeneralParam.TAG };
         go.AddComponent<GeneralParam>();
         go.AddComponent<SQLiteKitManager>();
+        go.AddComponent<SaveStatus>();
         var se = go.AddComponent<SeManager>();
         var bgm = go.AddComponent<BgmManager>();
         SoundBank.AssignTo(se);

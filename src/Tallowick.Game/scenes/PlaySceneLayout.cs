@@ -60,6 +60,9 @@ public sealed class PlaySceneLayout
         var popups = UiFactory.CreateCanvas("PopupCanvas", sortOrder: 20);
         var toast = BuildToast(popups.Transform);
         var msg = BuildMsgPanel(popups.Transform);
+        var saveNotice = popups.GameObject.AddComponent<SaveProblemNotice>();
+        saveNotice.msgPanelManager = msg;
+        saveNotice.toastPanelManager = toast;
         return new PlaySceneLayout(canvas, content, popups, msg, toast, menu);
     }
 
@@ -74,6 +77,8 @@ public sealed class PlaySceneLayout
         ((RectTransform)ok.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 56));
         var manager = panel.GameObject.AddComponent<MsgPanelManager>();
         manager.txtMsg = txt;
+        manager.window = window;
+        manager.shadow = panel.GameObject.Find("Shadow")?.RectTransform;
         ok.OnClick.AddListener(manager.HidePanelMsg);
         panel.CloseButton = ok;
         panel.GameObject.SetActive(false);

@@ -273,6 +273,48 @@ public class SceneLifecycleTests
     }
 
     [Fact]
+    public void A_scene_change_whose_unload_steps_fail_is_logged_and_completes_in_log_mode()
+    {
+        Probe.Log.Clear();
+        using var host = HostWith(
+            ("First", _ =>
+            {
+                new GameObject("breaks").AddComponent<DestroyThrower>();
+                new GameObject("local").AddComponent<Probe>().Label = "local";
+            }),
+            ("Second", _ => new GameObject("other").AddComponent<Probe>().Label = "other"));
+        host.Runtime.ErrorMode = ComponentErrorMode.Log;
+        var unloaded = new List<string>();
+        host.Runtime.SceneManager.SceneUnloaded += _ => throw new IOException("the save failed");
+        host.Runtime.SceneManager.SceneUnloaded += s => unloaded.Add(s.Name);
+        var loaded = new List<string>();
+        host.Runtime.SceneManager.SceneLoaded += s => loaded.Add(s.Name);
+        host.LoadScene("First");
+        host.Step();
+
+        host.LoadScene("Second");
+        host.Step();
+
+        Assert.Equal("Second", host.ActiveScene.Name);
+        Assert.Equal(["First"], unloaded);
+        Assert.Equal(["First", "Second"], loaded);
+        Assert.Contains("local:destroy", Probe.Log);
+        Assert.Contains("other:update", Probe.Log);
+        var log = (MemoryDebugLog)host.Services.Log;
+        Assert.Contains(log.Lines, l => l.Contains("A handler of \"First\" unloaded failed") && l.Contains("the save failed"));
+        Assert.Contains(log.Lines, l => l.Contains("DestroyThrower on breaks failed"));
+    }
+
+    [Fact]
+    public void A_failing_unload_step_still_reaches_the_caller_in_throw_mode()
+    {
+        using var host = HostWith(("First", _ => { }), ("Second", _ => { }));
+        host.Runtime.SceneManager.SceneUnloaded += _ => throw new IOException("the save failed");
+        host.LoadScene("First");
+        Assert.Throws<IOException>(() => host.LoadScene("Second"));
+    }
+
+    [Fact]
     public void A_component_can_quit_and_pause_from_inside_a_frame()
     {
         Probe.Log.Clear();
@@ -301,6 +343,11 @@ public class SceneLifecycleTests
     private sealed class Thrower : Component
     {
         protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    private sealed class DestroyThrower : Component
+    {
+        protected internal override void OnDestroy() => throw new InvalidOperationException("boom on destroy");
     }
 
     private sealed class FloatEq : IEqualityComparer<float>

@@ -1,5 +1,6 @@
 using Tallowick.Engine.Services;
 using Tallowick.Game.Db;
+using Xunit.Abstractions;
 using static Tallowick.Game.Tests.Db.DbTestFolder;
 
 namespace Tallowick.Game.Tests.Db;
@@ -8,9 +9,11 @@ public sealed class SqliteDatabaseTests : IDisposable
 {
     private readonly DbTestFolder folder = new();
     private readonly SqliteDatabase db;
+    private readonly ITestOutputHelper output;
 
-    public SqliteDatabaseTests()
+    public SqliteDatabaseTests(ITestOutputHelper output)
     {
+        this.output = output;
         db = folder.CreateDatabase();
         db.ExecuteNonQuery("create table t (i INTEGER, r REAL, s TEXT, b BLOB, n INTEGER)", null);
         db.ExecuteNonQuery(
@@ -356,6 +359,56 @@ public sealed class SqliteDatabaseTests : IDisposable
         db.TransactionCommit();
         Assert.False(db.IsConnectionOpen);
         Assert.Equal(1L + texts, Count(db, "t"));
+    }
+
+    [Fact]
+    public async Task A_write_waits_out_another_programs_short_lock_and_fails_as_busy_when_the_lock_stays()
+    {
+        var theLock = new ForeignReadLock(folder.DbPath);
+        var releaser = Task.Run(async () =>
+        {
+            await Task.Delay(SqliteDatabase.BUSY_TIMEOUT_MS / 4);
+            theLock.Dispose();
+        });
+        db.ExecuteNonQuery("insert into t (i) values (1)", null);
+        await releaser;
+        Assert.Equal(2, Count(db, "t"));
+
+        using (new ForeignReadLock(folder.DbPath))
+        {
+            var e = Assert.Throws<SqliteException>(() => db.ExecuteNonQuery("insert into t (i) values (2)", null));
+            Assert.Equal("Could not execute SQL statement.result_code:5  query:insert into t (i) values (2)", e.Message);
+            Assert.True(e.IsBusy);
+            Assert.True(e.IsFileUnwritable);
+
+            // Reading goes on beside the other program's read, and a transaction's commit fails the same way.
+            Assert.Equal(2, Count(db, "t"));
+            db.TransactionStart();
+            db.ExecuteNonQueryExt("insert into t (i) values (3)", null);
+            var commit = Assert.Throws<SqliteException>(db.TransactionCommit);
+            Assert.True(commit.IsBusy);
+            Assert.False(db.IsConnectionOpen);
+        }
+
+        Assert.Equal(2, Count(db, "t"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_write_to_a_read_only_file_fails_as_unwritable_and_not_busy()
+    {
+        using var readOnly = new ReadOnlyPath(folder.DbPath);
+        if (!readOnly.Works)
+        {
+            output.WriteLine("The file could not be made read-only here; nothing to check.");
+            return;
+        }
+
+        var e = Assert.Throws<SqliteException>(() => db.ExecuteNonQuery("insert into t (i) values (1)", null));
+        Assert.Equal(SqliteDatabase.SQLITE_READONLY, e.ResultCode & 0xFF);
+        Assert.True(e.IsFileUnwritable);
+        Assert.False(e.IsBusy);
+        Assert.Equal(1, Count(db, "t"));
     }
 
     public static TheoryData<string, IPackedData, string> UnprovidedFiles => new()

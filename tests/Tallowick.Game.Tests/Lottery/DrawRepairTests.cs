@@ -115,4 +115,55 @@ public sealed class DrawRepairTests
         Assert.Equal(prize, again.InGame(AchievementDataManager.GetTotalPrizeMoneyWonInLottery));
         again.DeleteData();
     }
+
+    public static TheoryData<string> LostMarks => new() { "missing", "text", "not a draw number" };
+
+    [Theory]
+    [MemberData(nameof(LostMarks))]
+    public void A_paid_draw_whose_mark_the_settings_lost_is_not_paid_again(string how)
+    {
+        var paid = DrawGame.AtWork(new MyDate(2000, 1, 19));
+        paid.Buy(KAIJI, 60, 15);
+        paid.Host.Press("BtnWork");
+        paid.RunDraws();
+        var money = paid.Gp.GetMoneyHave();
+        var prizes = paid.InGame(AchievementDataManager.GetTotalPrizeMoneyWonInLottery);
+        Assert.Equal(KAIJI, paid.InGame(PlayerPrefsManager.GetLastPaidKaiji));
+        paid.Dispose();
+
+        var settings = new Tallowick.Engine.Services.FileSettingsStore(new Tallowick.Engine.Services.DataFolder(paid.Folder), new Tallowick.Engine.Services.MemoryDebugLog());
+        switch (how)
+        {
+            case "missing":
+                settings.DeleteKey(PlayerPrefsManager.SK_LAST_PAID_KAIJI);
+                break;
+            case "text":
+                settings.SetString(PlayerPrefsManager.SK_LAST_PAID_KAIJI, "20000120");
+                break;
+            default:
+                settings.SetInt(PlayerPrefsManager.SK_LAST_PAID_KAIJI, 1234);
+                break;
+        }
+
+        settings.Save();
+        using var game = DrawGame.OnFolder(paid.Folder);
+        Assert.Equal(KAIJI, game.InGame(PlayerPrefsManager.GetLastPaidKaiji));
+
+        // The next draw day looks back to the newest finished draw, which the repair would pay again.
+        var salary = game.Gp.GetMyJobInfo().salary;
+        var taps = 0;
+        while (!game.Gp.GetDateTimeInApp().ToShortDateString().Equals("2/20/2000", StringComparison.Ordinal))
+        {
+            game.Host.Press("BtnWork");
+            taps++;
+        }
+
+        game.RunDraws();
+        Assert.Equal(money + taps * salary, game.Gp.GetMoneyHave());
+        Assert.Equal(prizes, game.InGame(AchievementDataManager.GetTotalPrizeMoneyWonInLottery));
+        // The tickets count once in the lifetime totals, whatever the draw happened to pay.
+        Assert.Equal(75, game.InGame(() => new Tallowick.Game.Achievements.AchvLotteryTousenInfo().tousenMaisu[0] + new Tallowick.Game.Achievements.AchvLotteryTousenInfo().tousenGreatMaisu[0]));
+        Assert.Equal(DrawTests.KAIJI_FEB, game.InGame(PlayerPrefsManager.GetLastPaidKaiji));
+        game.DeleteData();
+    }
 }

@@ -1,3 +1,5 @@
+using Tallowick.Engine.Core;
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Shell;
 
@@ -10,6 +12,36 @@ public class PanelTests
         var game = GameTestHost.Fresh();
         game.InGame(PlayerPrefsManager.SetAgreementToTermsOfServiceFlg);
         return game;
+    }
+
+    [Fact]
+    public void A_long_message_grows_the_panel_until_all_of_it_shows_and_a_short_one_gets_the_small_panel_back()
+    {
+        using var game = Agreed();
+        game.InGame(PlayerPrefsManager.SetTutorialDialogDispFlg);
+        game.StartUntil(SceneNames.WorkScene);
+        var panel = game.Runtime.FindObjectsOfType<MsgPanelManager>(includeInactive: true).Single();
+        var text = panel.txtMsg!;
+        var window = panel.window!;
+        panel.DispPanelMsg("Saved.");
+        var ok = (RectTransform)game.Host.Get<Button>("BtnClose").Transform;
+        var small = window.Height;
+        var fontSize = text.FontSize;
+        foreach (var words in new[] { 60, 150 })
+        {
+            panel.DispPanelMsg(string.Join(' ', Enumerable.Repeat("progress", words)));
+            Assert.True(text.PreferredHeight <= text.RectTransform.Height, $"{words} words: {text.PreferredHeight} > {text.RectTransform.Height}");
+            Assert.InRange(window.Height, small + 1, MsgPanelManager.MAX_WINDOW_HEIGHT);
+            Assert.True(window.CanvasRect.Contains(ok.CanvasRect.Center));
+            var (shown, button) = (text.RectTransform.CanvasRect, ok.CanvasRect);
+            Assert.True(shown.YMax <= button.Y || button.YMax <= shown.Y, "the text runs into the OK button");
+        }
+
+        // Only the message that does not fit the tallest window is set smaller.
+        Assert.True(text.FontSize < fontSize);
+        panel.DispPanelMsg("Saved.");
+        Assert.Equal((small, fontSize), (window.Height, text.FontSize));
+        game.DeleteData();
     }
 
     [Fact]
