@@ -30,12 +30,18 @@ public sealed class RandomKillTests(ITestOutputHelper output)
         var folder = setup.Folder;
         try
         {
-            // One purchase played to its end measures the span the kills are spread over.
-            var whole = GameProcess.RunAndKill(folder, "quickbuy-live:" + MAISU);
-            var span = Millis(whole, "charged ");
-            var committed = Millis(whole, "committed ");
-            var tickets = CheckAgree(folder, "after the measuring run", previous: 0);
-            Assert.Equal(MAISU, tickets);
+            // Purchases played to their end measure the span the kills are spread over; the first start of
+            // all is the slowest, so the second one counts. Every kill that comes after the charge measures again.
+            var tickets = 0;
+            double span = 0, committed = 0;
+            for (var i = 0; i < 2; i++)
+            {
+                var whole = GameProcess.RunAndKill(folder, "quickbuy-live:" + MAISU);
+                (span, committed) = (Millis(whole, "charged ")!.Value, Millis(whole, "committed ")!.Value);
+                tickets = CheckAgree(folder, "after a measuring run", previous: tickets);
+            }
+
+            Assert.Equal(2 * MAISU, tickets);
 
             var seed = Environment.TickCount;
             var random = new Random(seed);
@@ -51,9 +57,10 @@ public sealed class RandomKillTests(ITestOutputHelper output)
                     : Math.Max(0, committed + (random.NextDouble() - 0.5) * 2 * COMMIT_BAND_MS));
                 var printed = GameProcess.RunAndKillAfter(folder, "go", delay, "quickbuy-live:" + MAISU);
                 kills++;
-                if (printed.Any(l => l.StartsWith("charged ", StringComparison.Ordinal)))
+                if (Millis(printed, "charged ") is { } charged && Millis(printed, "committed ") is { } commit)
                 {
                     killedAfterCharge++;
+                    (span, committed) = (charged, commit);
                 }
 
                 tickets = CheckAgree(folder, $"after kill {kills} at {delay.TotalMilliseconds:0} ms (seed {seed})", tickets);
@@ -69,8 +76,10 @@ public sealed class RandomKillTests(ITestOutputHelper output)
         }
     }
 
-    private static double Millis(List<string> printed, string prefix) =>
-        double.Parse(printed.Single(l => l.StartsWith(prefix, StringComparison.Ordinal))[prefix.Length..], CultureInfo.InvariantCulture);
+    private static double? Millis(List<string> printed, string prefix) =>
+        printed.SingleOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal)) is { } line
+            ? double.Parse(line[prefix.Length..], CultureInfo.InvariantCulture)
+            : null;
 
     /// <summary>
     /// Starts the game on the folder and checks that every stored ticket was paid for exactly once and that
