@@ -41,7 +41,7 @@ internal static class LotteryPurchaseRecord
     public static void Charge(GeneralParam generalParam, decimal price)
     {
         generalParam.AddMoney(-price);
-        AchievementDataManager.SetTotalMoneyByBuyingLottery(AchievementDataManager.GetTotalMoneyByBuyingLottery() + price);
+        AchievementDataManager.SetTotalMoneyByBuyingLottery(Saturating.Add(AchievementDataManager.GetTotalMoneyByBuyingLottery(), price));
         Clear();
     }
 

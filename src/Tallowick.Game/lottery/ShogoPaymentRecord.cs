@@ -61,7 +61,7 @@ internal static class ShogoPaymentRecord
 
         var prize = SumPrize(tousenArr);
         generalParam.AddMoney(prize);
-        AchievementDataManager.SetTotalPrizeMoneyWonInLottery(AchievementDataManager.GetTotalPrizeMoneyWonInLottery() + prize);
+        AchievementDataManager.SetTotalPrizeMoneyWonInLottery(Saturating.Add(AchievementDataManager.GetTotalPrizeMoneyWonInLottery(), prize));
         var achv = new AchvLotteryTousenInfo();
         achv.AddTousenInfo(tousenArr);
         PlayerPrefsManager.SetLastPaidKaiji(kaiji);

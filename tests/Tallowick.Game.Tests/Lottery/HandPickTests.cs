@@ -49,6 +49,27 @@ public class HandPickTests
         Assert.Equal(greatBet, row.IsGreatBet());
     }
 
+    [Fact]
+    public void A_purchase_with_the_lifetime_spending_at_its_limit_is_still_stored_and_charged()
+    {
+        using var screen = BuyScreen.Open(10, quickBuy: false,
+            before: () => Tallowick.Game.Core.AchievementDataManager.SetTotalMoneyByBuyingLottery(decimal.MaxValue));
+        var panel = new HandPickPanel(screen);
+        panel.Open();
+        foreach (var n in new[] { 1, 2, 3, 4, 5 })
+        {
+            panel.PressNum(n);
+        }
+
+        panel.PressGreatNum(6);
+        panel.PressBuy();
+        screen.Host.Press("BtnStartBuyLottery");
+
+        Assert.Equal(8m, screen.Money);
+        Assert.Single(screen.TicketList());
+        Assert.Equal(decimal.MaxValue, screen.Game.InGame(Tallowick.Game.Core.AchievementDataManager.GetTotalMoneyByBuyingLottery));
+    }
+
     [Theory]
     [InlineData(3)]
     [InlineData(68)]
