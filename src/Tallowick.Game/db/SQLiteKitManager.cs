@@ -164,6 +164,13 @@ public sealed class SQLiteKitManager : Component
     public bool ExecuteQueryWithTransaction(string query, IReadOnlyDictionary<string, object>? args, ISqliteRowReader reader) =>
         Db.ExecuteQueryExt(query, args, reader);
 
+    /// <summary>Registers a SQL function on the open transaction's connection, until its commit or rollback.</summary>
+    public void CreateFunctionWithTransaction(string name, int argCount, SqliteIntegerFunction function) =>
+        Db.CreateFunctionWithTransaction(name, argCount, function);
+
+    /// <summary>Rows the last statement of the open transaction changed.</summary>
+    public int ChangesWithTransaction() => Db.ChangesWithTransaction();
+
     public void TransactionCommit()
     {
         try

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SQLitePCL;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.Services;
@@ -53,6 +54,15 @@ public sealed class SqliteDatabase
     private ConnectionGate? openGate;
     private bool transactionOpen;
     private readonly TransactionStatementCache transactionStatements = new();
+
+    // The callbacks of the functions registered on the open transaction's connection: SQLite holds only
+    // their native entry points, so they must stay reachable until that connection is closed.
+    private readonly List<SqliteNative.Scalar> transactionFunctions = [];
+
+    private const int SQLITE_UTF8 = 1;
+
+    // Callable only from statements the game runs itself, never from a trigger or a view in the file.
+    private const int SQLITE_DIRECTONLY = 0x80000;
 
     static SqliteDatabase()
     {
@@ -309,6 +319,56 @@ public sealed class SqliteDatabase
         }
     }
 
+    /// <summary>
+    /// Registers the SQL function <paramref name="name"/> of <paramref name="argCount"/> arguments on the open
+    /// transaction's connection, so that one statement can work out a value per row in place; it lasts until
+    /// the commit or rollback. An exception thrown by <paramref name="function"/> fails the statement calling it.
+    /// </summary>
+    public void CreateFunctionWithTransaction(string name, int argCount, SqliteIntegerFunction function)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentOutOfRangeException.ThrowIfNegative(argCount);
+        ArgumentNullException.ThrowIfNull(function);
+        if (!Usable("CreateFunctionWithTransaction:", name))
+        {
+            return;
+        }
+
+        lock (connectionLock)
+        {
+            var db = TransactionConnection();
+            SqliteNative.Scalar callback = (context, count, args) =>
+            {
+                // Nothing may unwind through SQLite's own frames: a failure becomes the statement's error.
+                try
+                {
+                    SqliteNative.ResultInt64(context, function(new SqliteFunctionArgs(args, count)));
+                }
+                catch (Exception e)
+                {
+                    SqliteNative.ResultError(context, name + ": " + e.Message, -1);
+                }
+            };
+            var rc = SqliteNative.CreateFunction(db.DangerousGetHandle(), name, argCount, SQLITE_UTF8 | SQLITE_DIRECTONLY,
+                IntPtr.Zero, Marshal.GetFunctionPointerForDelegate(callback), IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+            if (rc != SQLITE_OK)
+            {
+                throw new SqliteException("Could not register the SQL function " + name + ".", rc);
+            }
+
+            transactionFunctions.Add(callback);
+        }
+    }
+
+    /// <summary>Rows the last statement of the open transaction inserted, changed or deleted.</summary>
+    public int ChangesWithTransaction()
+    {
+        lock (connectionLock)
+        {
+            return raw.sqlite3_changes(TransactionConnection());
+        }
+    }
+
     /// <summary>Commits the open transaction and closes the connection, also when the commit fails.</summary>
     public void TransactionCommit() => EndTransaction("COMMIT", failWithoutTransaction: true);
 
@@ -482,6 +542,8 @@ public sealed class SqliteDatabase
             _connection.Dispose();
             _connection = null;
         }
+
+        transactionFunctions.Clear();
 
         openGate?.Exit();
         openGate = null;

@@ -25,4 +25,28 @@ internal static class SqliteNative
     [DllImport(LIBRARY, EntryPoint = "sqlite3_bind_int")]
     [SuppressGCTransition]
     public static extern int BindInt(IntPtr stmt, int index, int value);
+
+    // The argument reads and the result of a function SQLite calls back, once per row of its statement.
+    [DllImport(LIBRARY, EntryPoint = "sqlite3_value_type")]
+    [SuppressGCTransition]
+    public static extern int ValueType(IntPtr value);
+
+    [DllImport(LIBRARY, EntryPoint = "sqlite3_value_int64")]
+    [SuppressGCTransition]
+    public static extern long ValueInt64(IntPtr value);
+
+    [DllImport(LIBRARY, EntryPoint = "sqlite3_result_int64")]
+    [SuppressGCTransition]
+    public static extern void ResultInt64(IntPtr context, long value);
+
+    [DllImport(LIBRARY, EntryPoint = "sqlite3_result_error")]
+    public static extern void ResultError(IntPtr context, [MarshalAs(UnmanagedType.LPUTF8Str)] string message, int length);
+
+    [DllImport(LIBRARY, EntryPoint = "sqlite3_create_function_v2")]
+    public static extern int CreateFunction(IntPtr db, [MarshalAs(UnmanagedType.LPUTF8Str)] string name, int argCount, int flags,
+        IntPtr app, IntPtr scalar, IntPtr step, IntPtr final, IntPtr destroy);
+
+    /// <summary>The C signature of a scalar function: its context, its argument count and its argument values.</summary>
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    public delegate void Scalar(IntPtr context, int argCount, IntPtr args);
 }

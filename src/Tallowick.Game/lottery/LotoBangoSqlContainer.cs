@@ -34,6 +34,13 @@ public static class LotoBangoSqlContainer
 
     private const string UPDATE_TOUKYU_QUERY = "update loto_bango set toukyu = :toukyu where seq_num = :seq_num";
 
+    // A check's page: the newest 2000 tickets below a row are those from the 2000th of them up.
+    private const string PAGE_START_QUERY = "select coalesce((select seq_num from loto_bango where kaiji = :kaiji and seq_num < :seq_num "
+        + "order by seq_num desc limit 1 offset 1999), -2147483648) start_seq_num";
+
+    private const string UPDATE_TOUKYU_OF_PAGE_QUERY = "update loto_bango set toukyu = " + ShogoCheckJob.TIER_FUNCTION
+        + "(num1,num2,num3,num4,num5,great_num,great_bet) where kaiji = :kaiji and seq_num >= :from and seq_num < :below";
+
     private const string DISCARD_QUERY = "delete from loto_bango where toukyu > :toukyu";
 
     private const string TABLE = "loto_bango";
@@ -41,6 +48,12 @@ public static class LotoBangoSqlContainer
     // The check writes one tier per ticket; the layer keeps no reference to a map, so each thread refills its own.
     [ThreadStatic]
     private static SqlArgs? toukyuArgs;
+
+    [ThreadStatic]
+    private static SqlArgs? pageStartArgs;
+
+    [ThreadStatic]
+    private static SqlArgs? pageToukyuArgs;
 
     // The same for the page reads of the check and of the ticket list, which run on their own workers.
     [ThreadStatic]
@@ -194,6 +207,33 @@ public static class LotoBangoSqlContainer
         args[0] = Box(info.toukyu);
         args[1] = Box(info.seqNum);
         sqLiteKitManager.ExecuteWithTransaction(UPDATE_TOUKYU_QUERY, args);
+    }
+
+    /// <summary>
+    /// The first row of the check's page that ends below <paramref name="belowSeqNum"/>: the page holds the
+    /// draw's 2000 newest tickets under that row, or all that are left. Inside the open transaction.
+    /// </summary>
+    public static int GetPageStart(int kaiji, int belowSeqNum, SQLiteKitManager sqLiteKitManager)
+    {
+        var args = pageStartArgs ??= new SqlArgs(":kaiji", ":seq_num");
+        args[0] = Box(kaiji);
+        args[1] = Box(belowSeqNum);
+        var table = sqLiteKitManager.ExecuteQueryWithTransaction(PAGE_START_QUERY, args) ?? throw Unusable();
+        return ReadInt(table[0], TABLE, "start_seq_num");
+    }
+
+    /// <summary>
+    /// Writes the tier of every ticket of the draw from <paramref name="fromSeqNum"/> to below
+    /// <paramref name="belowSeqNum"/> in one statement, through the check's tier function, which must be
+    /// registered on the open transaction.
+    /// </summary>
+    public static void SaveLotoToukyuOfPage(int kaiji, int fromSeqNum, int belowSeqNum, SQLiteKitManager sqLiteKitManager)
+    {
+        var args = pageToukyuArgs ??= new SqlArgs(":kaiji", ":from", ":below");
+        args[0] = Box(kaiji);
+        args[1] = Box(fromSeqNum);
+        args[2] = Box(belowSeqNum);
+        sqLiteKitManager.ExecuteWithTransaction(UPDATE_TOUKYU_OF_PAGE_QUERY, args);
     }
 
     /// <summary>

@@ -120,13 +120,19 @@ public class LotteryInfo
     /// Checks the ticket against the drawn numbers and stores the tier. Both number lists are ascending
     /// without repeats, so one merge pass counts the common main numbers.
     /// </summary>
-    public void GetToukyuByShogo(LotteryInfo tousenInfo)
+    public void GetToukyuByShogo(LotteryInfo tousenInfo) => toukyu = GetToukyu(nums, greatNum, tousenInfo);
+
+    /// <summary>
+    /// The tier of a ticket of <paramref name="ticketNums"/> (ascending) and <paramref name="ticketGreatNum"/>
+    /// against the drawn numbers of <paramref name="tousenInfo"/>: also what the check's SQL function computes.
+    /// </summary>
+    public static int GetToukyu(ReadOnlySpan<int> ticketNums, int ticketGreatNum, LotteryInfo tousenInfo)
     {
         var drawn = tousenInfo.nums;
         int i = 0, k = 0, matches = 0;
         while (true)
         {
-            if (nums[i] < drawn[k])
+            if (ticketNums[i] < drawn[k])
             {
                 if (i == NUM_NORMAL - 1)
                 {
@@ -135,7 +141,7 @@ public class LotteryInfo
 
                 i++;
             }
-            else if (nums[i] > drawn[k])
+            else if (ticketNums[i] > drawn[k])
             {
                 if (k == NUM_NORMAL - 1)
                 {
@@ -157,8 +163,8 @@ public class LotteryInfo
             }
         }
 
-        var great = greatNum == tousenInfo.greatNum;
-        toukyu = matches switch
+        var great = ticketGreatNum == tousenInfo.greatNum;
+        return matches switch
         {
             5 => great ? 1 : 2,
             4 => great ? 3 : 4,
