@@ -157,6 +157,9 @@ public sealed class SQLiteKitManager : Component
     /// <summary>Runs one statement that returns no rows inside the open transaction.</summary>
     public void ExecuteWithTransaction(string query, IReadOnlyDictionary<string, object>? args) => Db.ExecuteNonQueryExt(query, args);
 
+    /// <summary>Runs one statement that returns no rows inside the open transaction, its whole-number values by place.</summary>
+    public void ExecuteRowWithTransaction(string query, ReadOnlySpan<int> values) => Db.ExecuteRowExt(query, values);
+
     /// <summary>Runs one query inside the open transaction.</summary>
     public DataTable? ExecuteQueryWithTransaction(string query, IReadOnlyDictionary<string, object>? args) => Db.ExecuteQueryExt(query, args);
 

@@ -260,23 +260,55 @@ public sealed class SqliteDatabase
             try
             {
                 ParameterBinder.ParameterBind(statement, args, log);
-                rc = raw.sqlite3_step(statement.Handle);
+                rc = SqliteNative.Step(statement.Handle.DangerousGetHandle());
             }
             finally
             {
-                if (rc == SQLITE_DONE)
-                {
-                    TransactionStatementCache.Recycle(statement);
-                }
-                else
-                {
-                    transactionStatements.Evict(query, statement);
-                }
+                EndKeptStep(query, statement, rc);
             }
+        }
+    }
 
-            if (rc != SQLITE_DONE)
+    /// <summary>
+    /// Runs one statement that returns no rows inside the open transaction with whole-number values for
+    /// all its parameters, by place (the order they first appear in the text): the row-by-row writer's
+    /// form, which binds each value with one direct call into the library and boxes nothing.
+    /// </summary>
+    public void ExecuteRowExt(string query, ReadOnlySpan<int> values)
+    {
+        if (!Usable("ExecuteNonQueryExt:", query))
+        {
+            return;
+        }
+
+        lock (connectionLock)
+        {
+            var statement = transactionStatements.Get(TransactionConnection(), query);
+            var rc = -1;
+            try
             {
-                throw new SqliteException(MSG_CANT_EXECUTE + query, rc);
+                if (values.Length != statement.ParameterCount)
+                {
+                    throw new ArgumentException("The statement takes " + statement.ParameterCount + " values, not " + values.Length + ": " + query, nameof(values));
+                }
+
+                // Every parameter is overwritten, so the previous row's values never need clearing.
+                var handle = statement.Handle.DangerousGetHandle();
+                statement.HoldsValues = true;
+                for (var i = 0; i < values.Length; i++)
+                {
+                    var bound = SqliteNative.BindInt(handle, i + 1, values[i]);
+                    if (bound != SQLITE_OK)
+                    {
+                        throw new SqliteException("Could not bind value " + (i + 1) + " of " + query, bound);
+                    }
+                }
+
+                rc = SqliteNative.Step(handle);
+            }
+            finally
+            {
+                EndKeptStep(query, statement, rc);
             }
         }
     }
@@ -502,6 +534,25 @@ public sealed class SqliteDatabase
             {
                 CloseLocked();
             }
+        }
+    }
+
+    /// <summary>
+    /// After a kept statement's step: ready for its next row when it ran to its end, else dropped (so the
+    /// next use prepares it afresh) and a failed step raised; -1 means it never stepped and an exception is on its way.
+    /// </summary>
+    private void EndKeptStep(string query, Statement statement, int rc)
+    {
+        if (rc == SQLITE_DONE)
+        {
+            TransactionStatementCache.Recycle(statement);
+            return;
+        }
+
+        transactionStatements.Evict(query, statement);
+        if (rc != -1)
+        {
+            throw new SqliteException(MSG_CANT_EXECUTE + query, rc);
         }
     }
 

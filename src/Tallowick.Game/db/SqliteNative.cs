@@ -26,6 +26,14 @@ internal static class SqliteNative
     [SuppressGCTransition]
     public static extern int BindInt(IntPtr stmt, int index, int value);
 
+    // A transaction's writer steps and resets its kept statement once per row. Both may touch the file
+    // and a step may call a registered function back, so they keep the GC transition.
+    [DllImport(LIBRARY, EntryPoint = "sqlite3_step")]
+    public static extern int Step(IntPtr stmt);
+
+    [DllImport(LIBRARY, EntryPoint = "sqlite3_reset")]
+    public static extern int Reset(IntPtr stmt);
+
     // The argument reads and the result of a function SQLite calls back, once per row of its statement.
     [DllImport(LIBRARY, EntryPoint = "sqlite3_value_type")]
     [SuppressGCTransition]

@@ -32,6 +32,8 @@ public static class LotoBangoSqlContainer
     private const string INSERT_QUERY = "insert into loto_bango (kaiji,kuchisu,great_num,num1,num2,num3,num4,num5,great_bet) "
         + "values (:kaijiP,:kuchisuP,:great_numP,:num1P,:num2P,:num3P,:num4P,:num5P,:great_betP)";
 
+    private const int INSERT_VALUES = 9;
+
     private const string UPDATE_TOUKYU_QUERY = "update loto_bango set toukyu = :toukyu where seq_num = :seq_num";
 
     // A check's page: the newest 2000 tickets below a row are those from the 2000th of them up.
@@ -139,26 +141,23 @@ public static class LotoBangoSqlContainer
                 sqLiteKitManager.DebugLog.Log(SQLiteKitManager.LOG_TRANSACTION_ROLLBACK);
                 return false;
             }
-
             sqLiteKitManager.TransactionStart();
 
-            // One set of values refilled for every ticket, by place: the layer keeps no reference to it between rows.
-            var args = new SqlArgs(":kaijiP", ":kuchisuP", ":great_numP", ":num1P", ":num2P", ":num3P", ":num4P", ":num5P", ":great_betP")
-            {
-                [0] = kaiji,
-                [1] = Box(1),
-            };
+            // One row of values refilled for every ticket, by place, in the order of the insert's parameters.
+            Span<int> values = stackalloc int[INSERT_VALUES];
+            values[0] = kaiji;
+            values[1] = 1;
             for (var i = 0; i < maisu; i++)
             {
                 var info = lotteryList[i];
-                args[2] = Box(info.GetGreatNum());
+                values[2] = info.GetGreatNum();
                 for (var n = 0; n < LotteryInfo.NUM_NORMAL; n++)
                 {
-                    args[3 + n] = Box(info.GetNum(n));
+                    values[3 + n] = info.GetNum(n);
                 }
 
-                args[8] = Box(info.GetIntGreatBet());
-                sqLiteKitManager.ExecuteWithTransaction(INSERT_QUERY, args);
+                values[8] = info.GetIntGreatBet();
+                sqLiteKitManager.ExecuteRowWithTransaction(INSERT_QUERY, values);
                 lotteryBuyManager.buyEndMaisu = i + 1;
 
                 // The outcome is a rollback either way; stopping here lets a quitting app close sooner.

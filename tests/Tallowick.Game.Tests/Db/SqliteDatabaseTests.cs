@@ -50,6 +50,22 @@ public sealed class SqliteDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void A_row_of_whole_numbers_binds_every_parameter_by_place_and_a_row_of_the_wrong_length_stores_nothing()
+    {
+        const string insert = "insert into t (i, n, b) values (:i, :n, :i + 1)";
+        db.TransactionStart();
+        db.ExecuteRowExt(insert, [7, -3]);
+        Assert.Throws<ArgumentException>(() => db.ExecuteRowExt(insert, [8]));
+        Assert.Throws<ArgumentException>(() => db.ExecuteRowExt(insert, [8, 9, 10]));
+        db.ExecuteRowExt(insert, [int.MaxValue, int.MinValue]);
+        db.TransactionCommit();
+
+        var rows = db.ExecuteQuery("select i, n, b from t where i <> 5 order by i", null)!.Rows;
+        Assert.Equal([(7L, -3L, 8L), (int.MaxValue, int.MinValue, int.MaxValue + 1L)],
+            rows.Select(r => ((long)r["i"]!, (long)r["n"]!, (long)r["b"]!)));
+    }
+
+    [Fact]
     public void A_function_registered_on_a_transaction_runs_per_row_fails_its_statement_when_it_throws_and_ends_with_the_transaction()
     {
         db.ExecuteNonQuery("insert into t (i, s) values (7, 'text')", null);
