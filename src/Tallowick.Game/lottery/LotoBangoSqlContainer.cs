@@ -130,10 +130,29 @@ public static class LotoBangoSqlContainer
     /// </summary>
     public static bool BuyLoto(SQLiteKitManager sqLiteKitManager, int maisu, int kaiji, IBuyProgress lotteryBuyManager, List<LotteryInfo> lotteryList)
     {
+        TicketRows rows;
         try
         {
             ArgumentOutOfRangeException.ThrowIfNegative(maisu);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(maisu, lotteryList.Count);
+            rows = TicketRows.From(lotteryList, maisu);
+        }
+        catch
+        {
+            // A call that fails on its tickets has ended too, before anything was stored.
+            lotteryBuyManager.buyEndFlg = true;
+            throw;
+        }
+
+        return BuyLoto(sqLiteKitManager, kaiji, lotteryBuyManager, rows);
+    }
+
+    /// <summary>The same for tickets already packed as rows: every ticket of <paramref name="tickets"/> is stored.</summary>
+    internal static bool BuyLoto(SQLiteKitManager sqLiteKitManager, int kaiji, IBuyProgress lotteryBuyManager, TicketRows tickets)
+    {
+        var maisu = tickets.Count;
+        try
+        {
 
             // An unusable database runs every statement as nothing; reporting that as bought would charge for tickets never stored.
             if (!IsUsable(sqLiteKitManager))
@@ -149,14 +168,7 @@ public static class LotoBangoSqlContainer
             values[1] = 1;
             for (var i = 0; i < maisu; i++)
             {
-                var info = lotteryList[i];
-                values[2] = info.GetGreatNum();
-                for (var n = 0; n < LotteryInfo.NUM_NORMAL; n++)
-                {
-                    values[3 + n] = info.GetNum(n);
-                }
-
-                values[8] = info.GetIntGreatBet();
+                tickets.Row(i).CopyTo(values[2..]);
                 sqLiteKitManager.ExecuteRowWithTransaction(INSERT_QUERY, values);
                 lotteryBuyManager.buyEndMaisu = i + 1;
 

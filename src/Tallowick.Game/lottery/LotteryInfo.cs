@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Tallowick.Engine.Services;
 using Tallowick.Game.Core;
 
 namespace Tallowick.Game.Lottery;
@@ -76,12 +77,14 @@ public class LotteryInfo
     /// Five different main numbers and a Great number at random; the draw picks its winning numbers the
     /// same way. The Great Bet, tier and row number are left as they are.
     /// </summary>
-    public void SetQuickNum()
+    public void SetQuickNum() => greatNum = DrawQuickNum(Util.RandomGenerator, nums);
+
+    /// <summary>Draws a quick pick's five main numbers into <paramref name="nums"/>, ascending, and returns its Great number.</summary>
+    internal static int DrawQuickNum(IRandomGenerator random, Span<int> nums)
     {
         // A quick buy makes 30,000 of these on the frame loop: one generator for the six draws, and the
         // numbers drawn so far kept as bits, which also hands them back in ascending order. Draws, repeats
         // and results are those of drawing into the array and sorting it.
-        var random = Util.RandomGenerator;
         ulong low = 0, high = 0;
         for (var i = 0; i < NUM_NORMAL; i++)
         {
@@ -113,7 +116,7 @@ public class LotteryInfo
             nums[k++] = BitOperations.TrailingZeroCount(high) + 65;
         }
 
-        greatNum = random.Range(1, GREAT_NUM_MAX + 1);
+        return random.Range(1, GREAT_NUM_MAX + 1);
     }
 
     /// <summary>
