@@ -36,7 +36,7 @@ try
     }
 
     Console.WriteLine($"{rounds} rounds after one warm-up; medians of the times and of the per-round ratios");
-    Console.WriteLine("floor: raw SQLitePCLRaw, one reused prepared statement, one transaction, same schema, fresh file");
+    Console.WriteLine("floor: raw SQLite, direct calls into the bundled library, one reused prepared statement, one transaction, same schema, fresh file");
     foreach (var (what, pairs) in results)
     {
         var rows = what.StartsWith($"{INSERTS:N0} ", StringComparison.Ordinal) ? INSERTS : UPDATES;

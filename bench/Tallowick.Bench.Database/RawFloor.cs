@@ -2,7 +2,10 @@ using SQLitePCL;
 
 namespace Tallowick.Bench.Database;
 
-/// <summary>The floor: SQLite's C interface with one prepared statement reused in one transaction.</summary>
+/// <summary>
+/// The floor: SQLite's C interface with one prepared statement reused in one transaction, every bind,
+/// step and reset a direct call into the bundled library.
+/// </summary>
 internal sealed class RawFloor : IDisposable
 {
     private readonly sqlite3 db;
@@ -27,18 +30,19 @@ internal sealed class RawFloor : IDisposable
         var greatNum = Index(":great_num");
         var nums = new[] { Index(":num1"), Index(":num2"), Index(":num3"), Index(":num4"), Index(":num5") };
         var greatBet = Index(":great_bet");
+        var h = stmt.DangerousGetHandle();
         for (var i = 0; i < count; i++)
         {
-            raw.sqlite3_bind_int(stmt, kaiji, Workload.KAIJI);
-            raw.sqlite3_bind_int(stmt, kuchisu, 1);
-            raw.sqlite3_bind_int(stmt, greatNum, Workload.GreatNum(i));
+            _ = NativeSqlite.BindInt(h, kaiji, Workload.KAIJI);
+            _ = NativeSqlite.BindInt(h, kuchisu, 1);
+            _ = NativeSqlite.BindInt(h, greatNum, Workload.GreatNum(i));
             for (var n = 0; n < nums.Length; n++)
             {
-                raw.sqlite3_bind_int(stmt, nums[n], Workload.Num(i, n));
+                _ = NativeSqlite.BindInt(h, nums[n], Workload.Num(i, n));
             }
 
-            raw.sqlite3_bind_int(stmt, greatBet, i & 1);
-            StepDone(stmt);
+            _ = NativeSqlite.BindInt(h, greatBet, i & 1);
+            StepDone(h);
         }
 
         raw.sqlite3_finalize(stmt);
@@ -51,11 +55,12 @@ internal sealed class RawFloor : IDisposable
         Check(raw.sqlite3_prepare_v2(db, Workload.UPDATE, out var stmt));
         var toukyu = raw.sqlite3_bind_parameter_index(stmt, ":toukyu");
         var seqNum = raw.sqlite3_bind_parameter_index(stmt, ":seq_num");
+        var h = stmt.DangerousGetHandle();
         for (var i = 0; i < count; i++)
         {
-            raw.sqlite3_bind_int(stmt, toukyu, Workload.Tier(i));
-            raw.sqlite3_bind_int64(stmt, seqNum, i % rows + 1);
-            StepDone(stmt);
+            _ = NativeSqlite.BindInt(h, toukyu, Workload.Tier(i));
+            _ = NativeSqlite.BindInt64(h, seqNum, i % rows + 1);
+            StepDone(h);
         }
 
         raw.sqlite3_finalize(stmt);
@@ -64,14 +69,14 @@ internal sealed class RawFloor : IDisposable
 
     public void Dispose() => raw.sqlite3_close_v2(db);
 
-    private static void StepDone(sqlite3_stmt stmt)
+    private static void StepDone(IntPtr stmt)
     {
-        if (raw.sqlite3_step(stmt) != raw.SQLITE_DONE)
+        if (NativeSqlite.Step(stmt) != raw.SQLITE_DONE)
         {
             throw new InvalidOperationException("step failed");
         }
 
-        raw.sqlite3_reset(stmt);
+        _ = NativeSqlite.Reset(stmt);
     }
 
     private void Check(int rc)

@@ -36,9 +36,9 @@ try
     }
 
     Console.WriteLine($"{rounds} rounds after one warm-up; medians of the times and of the per-round ratios");
-    Console.WriteLine("floor: raw SQLitePCLRaw, statements prepared once and reused, one transaction, same schema, fresh file");
-    Print($"quick buy of {BUY_MAISU:N0} tickets: confirm press to money charged (prepare, store, commit)", BUY_MAISU, buys, 1.3);
-    Print($"check of a draw holding {CHECK_MAISU:N0} tickets: tap onto the 20th to the draw finished (checked, committed, paid)", CHECK_MAISU, checks, 1.5);
+    Console.WriteLine("floor: raw SQLite, direct calls into the bundled library, statements prepared once and reused, one transaction, same schema, fresh file");
+    Print($"quick buy of {BUY_MAISU:N0} tickets: confirm press to money charged (prepare, store, commit)", BUY_MAISU, buys, 1.2);
+    Print($"check of a draw holding {CHECK_MAISU:N0} tickets: tap onto the 20th to the draw finished (checked, committed, paid)", CHECK_MAISU, checks, 1.5, 1.3);
 }
 finally
 {
@@ -87,7 +87,7 @@ Run Purchase(string folder)
         using var floor = new RawFloor(Path.Combine(folder, "floor", SQLiteKitManager.DB_FILE_NAME), schema);
         SettleHeap();
         var floorMs = Time(() => floor.InsertTickets(KAIJI, tickets));
-        run = new Run(ms, floorMs, floor.LastCommitMs, clock.LongestMs, clock.LongestWhat, clock.Frames);
+        run = new Run(ms, floorMs, floor.LastCommitMs, clock.LongestMs, clock.LongestWhat, clock.Frames, 0, 0);
     }
 
     return run;
@@ -142,13 +142,27 @@ Run DrawCheck(string folder)
             throw new InvalidOperationException($"The floor checked {floorChecked} tickets, not {CHECK_MAISU}.");
         }
 
-        run = new Run(ms, floorMs, floor.LastCommitMs, clock.LongestMs, clock.LongestWhat, clock.Frames);
+        var rowTiers = floor.StoredTiers(KAIJI);
+        var rowCommitMs = floor.LastCommitMs;
+
+        // The single statement runs second, on the file the row-by-row floor has just warmed, once the
+        // tiers are back to unchecked: SQLite skips writing a row that would not change.
+        floor.ResetTiers(KAIJI);
+        SettleHeap();
+        var oneChanged = 0;
+        var oneMs = Time(() => oneChanged = floor.CheckInOneStatement(KAIJI, drawn));
+        if (oneChanged != CHECK_MAISU || !floor.StoredTiers(KAIJI).OrderBy(t => t.Key).SequenceEqual(rowTiers.OrderBy(t => t.Key)))
+        {
+            throw new InvalidOperationException($"The single statement changed {oneChanged} tickets or stored other tiers than the row-by-row floor.");
+        }
+
+        run = new Run(ms, floorMs, rowCommitMs, clock.LongestMs, clock.LongestWhat, clock.Frames, oneMs, floor.LastCommitMs);
     }
 
     return run;
 }
 
-static void Print(string what, int rows, List<Run> runs, double goal)
+static void Print(string what, int rows, List<Run> runs, double goal, double oneGoal = 0)
 {
     var g = Median(runs.Select(r => r.GameMs));
     var f = Median(runs.Select(r => r.FloorMs));
@@ -162,6 +176,16 @@ static void Print(string what, int rows, List<Run> runs, double goal)
     Console.WriteLine($"  floor: {f,8:F1} ms  {rows / f * 1000,11:N0} rows/s, best {bestFloor:F1} ms");
     Console.WriteLine($"         of which its COMMIT alone {Median(runs.Select(r => r.FloorCommitMs)),6:F1} ms");
     Console.WriteLine($"  ratio: {ratio:F2}x  (goal {goal:F2}x or less); per round {string.Join(", ", runs.Select(r => (r.GameMs / r.FloorMs).ToString("F2", CultureInfo.InvariantCulture)))}; best against best {bestGame / bestFloor:F2}x");
+    if (runs[0].OneStatementMs > 0)
+    {
+        var o = Median(runs.Select(r => r.OneStatementMs));
+        var oneRatio = Median(runs.Select(r => r.GameMs / r.OneStatementMs));
+        var bestOne = runs.Min(r => r.OneStatementMs);
+        Console.WriteLine($"  single-statement floor (one UPDATE ... CASE computing every tier in SQLite): {o,8:F1} ms  {rows / o * 1000,11:N0} rows/s, best {bestOne:F1} ms");
+        Console.WriteLine($"         of which its COMMIT alone {Median(runs.Select(r => r.OneStatementCommitMs)),6:F1} ms; row-by-row floor / single statement {Median(runs.Select(r => r.FloorMs / r.OneStatementMs)):F2}x");
+        Console.WriteLine($"  ratio against it: {oneRatio:F2}x  (goal {oneGoal:F2}x or less); per round {string.Join(", ", runs.Select(r => (r.GameMs / r.OneStatementMs).ToString("F2", CultureInfo.InvariantCulture)))}; best against best {bestGame / bestOne:F2}x");
+    }
+
     Console.WriteLine($"  longest frame step: {longest:F1} ms over all rounds, per round {string.Join(", ", runs.Select(r => r.LongestFrameMs.ToString("F1", CultureInfo.InvariantCulture)))}  (goal 50 ms or less)");
     Console.WriteLine($"  longest step began in: {string.Join(", ", runs.Select(r => r.LongestWhat))}");
 }
@@ -196,5 +220,6 @@ static double Median(IEnumerable<double> values)
     return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
 }
 
-/// <summary>One round: the game's time, the floor's, and the longest frame step while the game ran.</summary>
-internal readonly record struct Run(double GameMs, double FloorMs, double FloorCommitMs, double LongestFrameMs, string LongestWhat, int Frames);
+/// <summary>One round: the game's time, the floors', and the longest frame step while the game ran.</summary>
+internal readonly record struct Run(double GameMs, double FloorMs, double FloorCommitMs, double LongestFrameMs, string LongestWhat, int Frames,
+    double OneStatementMs, double OneStatementCommitMs);

@@ -3,7 +3,10 @@ using Tallowick.Game.Lottery;
 
 namespace Tallowick.Bench.Lottery;
 
-/// <summary>The floor: SQLite's C interface with statements prepared once and reused in one transaction.</summary>
+/// <summary>
+/// The floors: SQLite's C interface with statements prepared once and reused in one transaction, every
+/// bind, step and column read a direct call into the bundled library; and for a check, one statement.
+/// </summary>
 internal sealed class RawFloor : IDisposable
 {
     public const string INSERT = "insert into loto_bango (kaiji,kuchisu,great_num,num1,num2,num3,num4,num5,great_bet) "
@@ -41,23 +44,19 @@ internal sealed class RawFloor : IDisposable
         var greatNum = Index(":great_num");
         var nums = new[] { Index(":num1"), Index(":num2"), Index(":num3"), Index(":num4"), Index(":num5") };
         var greatBet = Index(":great_bet");
+        var h = stmt.DangerousGetHandle();
         foreach (var t in tickets)
         {
-            raw.sqlite3_bind_int(stmt, kaijiP, kaiji);
-            raw.sqlite3_bind_int(stmt, kuchisu, 1);
-            raw.sqlite3_bind_int(stmt, greatNum, t.greatNum);
+            _ = NativeSqlite.BindInt(h, kaijiP, kaiji);
+            _ = NativeSqlite.BindInt(h, kuchisu, 1);
+            _ = NativeSqlite.BindInt(h, greatNum, t.greatNum);
             for (var n = 0; n < nums.Length; n++)
             {
-                raw.sqlite3_bind_int(stmt, nums[n], t.nums[n]);
+                _ = NativeSqlite.BindInt(h, nums[n], t.nums[n]);
             }
 
-            raw.sqlite3_bind_int(stmt, greatBet, t.greatBet ? LotteryInfo.INT_GREAT_BET_YES : 0);
-            if (raw.sqlite3_step(stmt) != raw.SQLITE_DONE)
-            {
-                throw new InvalidOperationException(raw.sqlite3_errmsg(db).utf8_to_string());
-            }
-
-            raw.sqlite3_reset(stmt);
+            _ = NativeSqlite.BindInt(h, greatBet, t.greatBet ? LotteryInfo.INT_GREAT_BET_YES : 0);
+            StepDone(h);
         }
 
         raw.sqlite3_finalize(stmt);
@@ -83,23 +82,25 @@ internal sealed class RawFloor : IDisposable
         var pool = Enumerable.Range(0, ChusenShogoManager.SHOGO_PAGE_SIZE).Select(_ => new LotteryInfo()).ToArray();
         var checkedCount = 0;
         var last = long.MaxValue;
+        var p = page.DangerousGetHandle();
+        var u = update.DangerousGetHandle();
         while (true)
         {
-            raw.sqlite3_bind_int(page, pageKaiji, kaiji);
-            raw.sqlite3_bind_int64(page, pageSeq, last);
+            _ = NativeSqlite.BindInt(p, pageKaiji, kaiji);
+            _ = NativeSqlite.BindInt64(p, pageSeq, last);
             rows.Clear();
             int rc;
-            while ((rc = raw.sqlite3_step(page)) == raw.SQLITE_ROW)
+            while ((rc = NativeSqlite.Step(p)) == raw.SQLITE_ROW)
             {
                 var info = pool[rows.Count];
-                info.SetGreatNum(raw.sqlite3_column_int(page, 1));
+                info.SetGreatNum(NativeSqlite.ColumnInt(p, 1));
                 for (var n = 0; n < LotteryInfo.NUM_NORMAL; n++)
                 {
-                    info.SetNum(n, raw.sqlite3_column_int(page, 2 + n));
+                    info.SetNum(n, NativeSqlite.ColumnInt(p, 2 + n));
                 }
 
-                info.SetGreatBet(raw.sqlite3_column_int(page, 7));
-                rows.Add((raw.sqlite3_column_int64(page, 0), info));
+                info.SetGreatBet(NativeSqlite.ColumnInt(p, 7));
+                rows.Add((NativeSqlite.ColumnInt64(p, 0), info));
             }
 
             if (rc != raw.SQLITE_DONE)
@@ -107,7 +108,7 @@ internal sealed class RawFloor : IDisposable
                 throw new InvalidOperationException(raw.sqlite3_errmsg(db).utf8_to_string());
             }
 
-            raw.sqlite3_reset(page);
+            _ = NativeSqlite.Reset(p);
             if (rows.Count == 0)
             {
                 break;
@@ -116,14 +117,9 @@ internal sealed class RawFloor : IDisposable
             foreach (var (seq, info) in rows)
             {
                 info.GetToukyuByShogo(drawn);
-                raw.sqlite3_bind_int(update, toukyu, info.toukyu);
-                raw.sqlite3_bind_int64(update, seqNum, seq);
-                if (raw.sqlite3_step(update) != raw.SQLITE_DONE)
-                {
-                    throw new InvalidOperationException(raw.sqlite3_errmsg(db).utf8_to_string());
-                }
-
-                raw.sqlite3_reset(update);
+                _ = NativeSqlite.BindInt(u, toukyu, info.toukyu);
+                _ = NativeSqlite.BindInt64(u, seqNum, seq);
+                StepDone(u);
                 checkedCount++;
             }
 
@@ -138,7 +134,58 @@ internal sealed class RawFloor : IDisposable
         return checkedCount;
     }
 
+    /// <summary>
+    /// The tightest floor of a check's writes: one statement that works out every ticket's tier inside
+    /// SQLite (the numbers of a ticket are distinct, so its matches are how many are among the drawn five)
+    /// and writes it. Returns the tickets it changed.
+    /// </summary>
+    public int CheckInOneStatement(int kaiji, LotteryInfo drawn)
+    {
+        var d = string.Join(",", drawn.nums);
+        var matches = string.Join(" + ", Enumerable.Range(1, LotteryInfo.NUM_NORMAL).Select(n => $"(num{n} in ({d}))"));
+        var sql = $"update loto_bango set toukyu = case {matches}"
+            + $" when 5 then iif(great_num = {drawn.greatNum}, 1, 2) when 4 then iif(great_num = {drawn.greatNum}, 3, 4)"
+            + $" when 3 then iif(great_num = {drawn.greatNum}, 5, 6) when 2 then iif(great_num = {drawn.greatNum}, 7, 10)"
+            + $" when 1 then iif(great_num = {drawn.greatNum}, 8, 10) else iif(great_num = {drawn.greatNum}, 9, 10) end"
+            + $" where kaiji = {kaiji}";
+        Check(raw.sqlite3_exec(db, "BEGIN"));
+        Check(raw.sqlite3_exec(db, sql));
+        var changed = raw.sqlite3_changes(db);
+        var commit = System.Diagnostics.Stopwatch.StartNew();
+        Check(raw.sqlite3_exec(db, "COMMIT"));
+        LastCommitMs = commit.Elapsed.TotalMilliseconds;
+        return changed;
+    }
+
+    /// <summary>Puts every ticket of the draw back to unchecked, committed.</summary>
+    public void ResetTiers(int kaiji) => Check(raw.sqlite3_exec(db, $"update loto_bango set toukyu = 0 where kaiji = {kaiji}"));
+
+    /// <summary>Each ticket's stored tier, by seq_num: to see that the floors and the game agree.</summary>
+    public Dictionary<long, int> StoredTiers(int kaiji)
+    {
+        var tiers = new Dictionary<long, int>();
+        Check(raw.sqlite3_prepare_v2(db, $"select seq_num, toukyu from loto_bango where kaiji = {kaiji}", out var stmt));
+        var h = stmt.DangerousGetHandle();
+        while (NativeSqlite.Step(h) == raw.SQLITE_ROW)
+        {
+            tiers[NativeSqlite.ColumnInt64(h, 0)] = NativeSqlite.ColumnInt(h, 1);
+        }
+
+        raw.sqlite3_finalize(stmt);
+        return tiers;
+    }
+
     public void Dispose() => raw.sqlite3_close_v2(db);
+
+    private void StepDone(IntPtr stmt)
+    {
+        if (NativeSqlite.Step(stmt) != raw.SQLITE_DONE)
+        {
+            throw new InvalidOperationException(raw.sqlite3_errmsg(db).utf8_to_string());
+        }
+
+        _ = NativeSqlite.Reset(stmt);
+    }
 
     private void Check(int rc)
     {

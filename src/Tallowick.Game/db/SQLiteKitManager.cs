@@ -157,12 +157,22 @@ public sealed class SQLiteKitManager : Component
     /// <summary>Runs one statement that returns no rows inside the open transaction.</summary>
     public void ExecuteWithTransaction(string query, IReadOnlyDictionary<string, object>? args) => Db.ExecuteNonQueryExt(query, args);
 
+    /// <summary>Runs one statement that returns no rows inside the open transaction, its whole-number values by place.</summary>
+    public void ExecuteRowWithTransaction(string query, ReadOnlySpan<int> values) => Db.ExecuteRowExt(query, values);
+
     /// <summary>Runs one query inside the open transaction.</summary>
     public DataTable? ExecuteQueryWithTransaction(string query, IReadOnlyDictionary<string, object>? args) => Db.ExecuteQueryExt(query, args);
 
     /// <summary>Runs one query inside the open transaction, handing each row to <paramref name="reader"/>.</summary>
     public bool ExecuteQueryWithTransaction(string query, IReadOnlyDictionary<string, object>? args, ISqliteRowReader reader) =>
         Db.ExecuteQueryExt(query, args, reader);
+
+    /// <summary>Registers a SQL function on the open transaction's connection, until its commit or rollback.</summary>
+    public void CreateFunctionWithTransaction(string name, int argCount, SqliteIntegerFunction function) =>
+        Db.CreateFunctionWithTransaction(name, argCount, function);
+
+    /// <summary>Rows the last statement of the open transaction changed.</summary>
+    public int ChangesWithTransaction() => Db.ChangesWithTransaction();
 
     public void TransactionCommit()
     {

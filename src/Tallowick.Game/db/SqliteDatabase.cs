@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SQLitePCL;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.Services;
@@ -53,6 +54,15 @@ public sealed class SqliteDatabase
     private ConnectionGate? openGate;
     private bool transactionOpen;
     private readonly TransactionStatementCache transactionStatements = new();
+
+    // The callbacks of the functions registered on the open transaction's connection: SQLite holds only
+    // their native entry points, so they must stay reachable until that connection is closed.
+    private readonly List<SqliteNative.Scalar> transactionFunctions = [];
+
+    private const int SQLITE_UTF8 = 1;
+
+    // Callable only from statements the game runs itself, never from a trigger or a view in the file.
+    private const int SQLITE_DIRECTONLY = 0x80000;
 
     static SqliteDatabase()
     {
@@ -250,23 +260,55 @@ public sealed class SqliteDatabase
             try
             {
                 ParameterBinder.ParameterBind(statement, args, log);
-                rc = raw.sqlite3_step(statement.Handle);
+                rc = SqliteNative.Step(statement.Handle.DangerousGetHandle());
             }
             finally
             {
-                if (rc == SQLITE_DONE)
-                {
-                    TransactionStatementCache.Recycle(statement);
-                }
-                else
-                {
-                    transactionStatements.Evict(query, statement);
-                }
+                EndKeptStep(query, statement, rc);
             }
+        }
+    }
 
-            if (rc != SQLITE_DONE)
+    /// <summary>
+    /// Runs one statement that returns no rows inside the open transaction with whole-number values for
+    /// all its parameters, by place (the order they first appear in the text): the row-by-row writer's
+    /// form, which binds each value with one direct call into the library and boxes nothing.
+    /// </summary>
+    public void ExecuteRowExt(string query, ReadOnlySpan<int> values)
+    {
+        if (!Usable("ExecuteNonQueryExt:", query))
+        {
+            return;
+        }
+
+        lock (connectionLock)
+        {
+            var statement = transactionStatements.Get(TransactionConnection(), query);
+            var rc = -1;
+            try
             {
-                throw new SqliteException(MSG_CANT_EXECUTE + query, rc);
+                if (values.Length != statement.ParameterCount)
+                {
+                    throw new ArgumentException("The statement takes " + statement.ParameterCount + " values, not " + values.Length + ": " + query, nameof(values));
+                }
+
+                // Every parameter is overwritten, so the previous row's values never need clearing.
+                var handle = statement.Handle.DangerousGetHandle();
+                statement.HoldsValues = true;
+                for (var i = 0; i < values.Length; i++)
+                {
+                    var bound = SqliteNative.BindInt(handle, i + 1, values[i]);
+                    if (bound != SQLITE_OK)
+                    {
+                        throw new SqliteException("Could not bind value " + (i + 1) + " of " + query, bound);
+                    }
+                }
+
+                rc = SqliteNative.Step(handle);
+            }
+            finally
+            {
+                EndKeptStep(query, statement, rc);
             }
         }
     }
@@ -306,6 +348,56 @@ public sealed class SqliteDatabase
             }
 
             return true;
+        }
+    }
+
+    /// <summary>
+    /// Registers the SQL function <paramref name="name"/> of <paramref name="argCount"/> arguments on the open
+    /// transaction's connection, so that one statement can work out a value per row in place; it lasts until
+    /// the commit or rollback. An exception thrown by <paramref name="function"/> fails the statement calling it.
+    /// </summary>
+    public void CreateFunctionWithTransaction(string name, int argCount, SqliteIntegerFunction function)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentOutOfRangeException.ThrowIfNegative(argCount);
+        ArgumentNullException.ThrowIfNull(function);
+        if (!Usable("CreateFunctionWithTransaction:", name))
+        {
+            return;
+        }
+
+        lock (connectionLock)
+        {
+            var db = TransactionConnection();
+            SqliteNative.Scalar callback = (context, count, args) =>
+            {
+                // Nothing may unwind through SQLite's own frames: a failure becomes the statement's error.
+                try
+                {
+                    SqliteNative.ResultInt64(context, function(new SqliteFunctionArgs(args, count)));
+                }
+                catch (Exception e)
+                {
+                    SqliteNative.ResultError(context, name + ": " + e.Message, -1);
+                }
+            };
+            var rc = SqliteNative.CreateFunction(db.DangerousGetHandle(), name, argCount, SQLITE_UTF8 | SQLITE_DIRECTONLY,
+                IntPtr.Zero, Marshal.GetFunctionPointerForDelegate(callback), IntPtr.Zero, IntPtr.Zero, IntPtr.Zero);
+            if (rc != SQLITE_OK)
+            {
+                throw new SqliteException("Could not register the SQL function " + name + ".", rc);
+            }
+
+            transactionFunctions.Add(callback);
+        }
+    }
+
+    /// <summary>Rows the last statement of the open transaction inserted, changed or deleted.</summary>
+    public int ChangesWithTransaction()
+    {
+        lock (connectionLock)
+        {
+            return raw.sqlite3_changes(TransactionConnection());
         }
     }
 
@@ -445,6 +537,25 @@ public sealed class SqliteDatabase
         }
     }
 
+    /// <summary>
+    /// After a kept statement's step: ready for its next row when it ran to its end, else dropped (so the
+    /// next use prepares it afresh) and a failed step raised; -1 means it never stepped and an exception is on its way.
+    /// </summary>
+    private void EndKeptStep(string query, Statement statement, int rc)
+    {
+        if (rc == SQLITE_DONE)
+        {
+            TransactionStatementCache.Recycle(statement);
+            return;
+        }
+
+        transactionStatements.Evict(query, statement);
+        if (rc != -1)
+        {
+            throw new SqliteException(MSG_CANT_EXECUTE + query, rc);
+        }
+    }
+
     /// <summary>Finalizes a statement; after a failed step the library reports that failure again here.</summary>
     private static void Finalize(Statement statement)
     {
@@ -482,6 +593,8 @@ public sealed class SqliteDatabase
             _connection.Dispose();
             _connection = null;
         }
+
+        transactionFunctions.Clear();
 
         openGate?.Exit();
         openGate = null;

@@ -59,7 +59,8 @@ internal sealed class TransactionStatementCache
             return;
         }
 
-        raw.sqlite3_reset(statement.Handle);
+        // Under the connection lock nothing can finalize it meanwhile: no handle reference is needed.
+        _ = SqliteNative.Reset(statement.Handle.DangerousGetHandle());
     }
 
     /// <summary>Ends a query's use of its statement; false when the library reports that the query's step failed.</summary>

@@ -32,7 +32,16 @@ public static class LotoBangoSqlContainer
     private const string INSERT_QUERY = "insert into loto_bango (kaiji,kuchisu,great_num,num1,num2,num3,num4,num5,great_bet) "
         + "values (:kaijiP,:kuchisuP,:great_numP,:num1P,:num2P,:num3P,:num4P,:num5P,:great_betP)";
 
+    private const int INSERT_VALUES = 9;
+
     private const string UPDATE_TOUKYU_QUERY = "update loto_bango set toukyu = :toukyu where seq_num = :seq_num";
+
+    // A check's page: the newest 2000 tickets below a row are those from the 2000th of them up.
+    private const string PAGE_START_QUERY = "select coalesce((select seq_num from loto_bango where kaiji = :kaiji and seq_num < :seq_num "
+        + "order by seq_num desc limit 1 offset 1999), -2147483648) start_seq_num";
+
+    private const string UPDATE_TOUKYU_OF_PAGE_QUERY = "update loto_bango set toukyu = " + ShogoCheckJob.TIER_FUNCTION
+        + "(num1,num2,num3,num4,num5,great_num,great_bet) where kaiji = :kaiji and seq_num >= :from and seq_num < :below";
 
     private const string DISCARD_QUERY = "delete from loto_bango where toukyu > :toukyu";
 
@@ -41,6 +50,12 @@ public static class LotoBangoSqlContainer
     // The check writes one tier per ticket; the layer keeps no reference to a map, so each thread refills its own.
     [ThreadStatic]
     private static SqlArgs? toukyuArgs;
+
+    [ThreadStatic]
+    private static SqlArgs? pageStartArgs;
+
+    [ThreadStatic]
+    private static SqlArgs? pageToukyuArgs;
 
     // The same for the page reads of the check and of the ticket list, which run on their own workers.
     [ThreadStatic]
@@ -115,10 +130,29 @@ public static class LotoBangoSqlContainer
     /// </summary>
     public static bool BuyLoto(SQLiteKitManager sqLiteKitManager, int maisu, int kaiji, IBuyProgress lotteryBuyManager, List<LotteryInfo> lotteryList)
     {
+        TicketRows rows;
         try
         {
             ArgumentOutOfRangeException.ThrowIfNegative(maisu);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(maisu, lotteryList.Count);
+            rows = TicketRows.From(lotteryList, maisu);
+        }
+        catch
+        {
+            // A call that fails on its tickets has ended too, before anything was stored.
+            lotteryBuyManager.buyEndFlg = true;
+            throw;
+        }
+
+        return BuyLoto(sqLiteKitManager, kaiji, lotteryBuyManager, rows);
+    }
+
+    /// <summary>The same for tickets already packed as rows: every ticket of <paramref name="tickets"/> is stored.</summary>
+    internal static bool BuyLoto(SQLiteKitManager sqLiteKitManager, int kaiji, IBuyProgress lotteryBuyManager, TicketRows tickets)
+    {
+        var maisu = tickets.Count;
+        try
+        {
 
             // An unusable database runs every statement as nothing; reporting that as bought would charge for tickets never stored.
             if (!IsUsable(sqLiteKitManager))
@@ -126,26 +160,16 @@ public static class LotoBangoSqlContainer
                 sqLiteKitManager.DebugLog.Log(SQLiteKitManager.LOG_TRANSACTION_ROLLBACK);
                 return false;
             }
-
             sqLiteKitManager.TransactionStart();
 
-            // One set of values refilled for every ticket, by place: the layer keeps no reference to it between rows.
-            var args = new SqlArgs(":kaijiP", ":kuchisuP", ":great_numP", ":num1P", ":num2P", ":num3P", ":num4P", ":num5P", ":great_betP")
-            {
-                [0] = kaiji,
-                [1] = Box(1),
-            };
+            // One row of values refilled for every ticket, by place, in the order of the insert's parameters.
+            Span<int> values = stackalloc int[INSERT_VALUES];
+            values[0] = kaiji;
+            values[1] = 1;
             for (var i = 0; i < maisu; i++)
             {
-                var info = lotteryList[i];
-                args[2] = Box(info.GetGreatNum());
-                for (var n = 0; n < LotteryInfo.NUM_NORMAL; n++)
-                {
-                    args[3 + n] = Box(info.GetNum(n));
-                }
-
-                args[8] = Box(info.GetIntGreatBet());
-                sqLiteKitManager.ExecuteWithTransaction(INSERT_QUERY, args);
+                tickets.Row(i).CopyTo(values[2..]);
+                sqLiteKitManager.ExecuteRowWithTransaction(INSERT_QUERY, values);
                 lotteryBuyManager.buyEndMaisu = i + 1;
 
                 // The outcome is a rollback either way; stopping here lets a quitting app close sooner.
@@ -194,6 +218,33 @@ public static class LotoBangoSqlContainer
         args[0] = Box(info.toukyu);
         args[1] = Box(info.seqNum);
         sqLiteKitManager.ExecuteWithTransaction(UPDATE_TOUKYU_QUERY, args);
+    }
+
+    /// <summary>
+    /// The first row of the check's page that ends below <paramref name="belowSeqNum"/>: the page holds the
+    /// draw's 2000 newest tickets under that row, or all that are left. Inside the open transaction.
+    /// </summary>
+    public static int GetPageStart(int kaiji, int belowSeqNum, SQLiteKitManager sqLiteKitManager)
+    {
+        var args = pageStartArgs ??= new SqlArgs(":kaiji", ":seq_num");
+        args[0] = Box(kaiji);
+        args[1] = Box(belowSeqNum);
+        var table = sqLiteKitManager.ExecuteQueryWithTransaction(PAGE_START_QUERY, args) ?? throw Unusable();
+        return ReadInt(table[0], TABLE, "start_seq_num");
+    }
+
+    /// <summary>
+    /// Writes the tier of every ticket of the draw from <paramref name="fromSeqNum"/> to below
+    /// <paramref name="belowSeqNum"/> in one statement, through the check's tier function, which must be
+    /// registered on the open transaction.
+    /// </summary>
+    public static void SaveLotoToukyuOfPage(int kaiji, int fromSeqNum, int belowSeqNum, SQLiteKitManager sqLiteKitManager)
+    {
+        var args = pageToukyuArgs ??= new SqlArgs(":kaiji", ":from", ":below");
+        args[0] = Box(kaiji);
+        args[1] = Box(fromSeqNum);
+        args[2] = Box(belowSeqNum);
+        sqLiteKitManager.ExecuteWithTransaction(UPDATE_TOUKYU_OF_PAGE_QUERY, args);
     }
 
     /// <summary>

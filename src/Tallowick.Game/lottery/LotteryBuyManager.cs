@@ -43,6 +43,7 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
     public Toggle? tglGreatBet;
     public ST state;
     public int maisu;
+    /// <summary>A hand-picked purchase's tickets; a quick buy draws its own straight into packed rows.</summary>
     public List<LotteryInfo> lotteryList = [];
     public bool initFlg;
     public Button? btnClosePanelNowBuyingLottery;
@@ -58,6 +59,9 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
     private const int PROGRESS_REPORT_MASK = 63;
 
     private decimal buyPriceTotal;
+
+    // A quick buy's tickets, drawn straight into the rows the purchase stores.
+    private TicketRows quickPicks = new(0);
     private bool buyGreatBet;
     private int buyEndMaisuValue;
 
@@ -128,9 +132,9 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
     public void BuyLotteryProcessAsync()
     {
         isBuyTransactionSuccess = false;
-        var (db, count, kaiji, tickets) = (sqLiteKitManager!, maisu, generalParam!.CreateKaijiFromChusenbi(), lotteryList);
+        var (db, count, kaiji, tickets) = (sqLiteKitManager!, maisu, generalParam!.CreateKaijiFromChusenbi(), quickPicks);
         buyJob = this.StartJob<int, bool>(BUY_JOB_NAME,
-            ctx => LotoBangoSqlContainer.BuyLoto(db, count, kaiji, new JobBuyProgress(ctx, count), tickets),
+            ctx => LotoBangoSqlContainer.BuyLoto(db, kaiji, new JobBuyProgress(ctx, count), tickets),
             committed => EndBuying(committed),
             // The store has rolled back already; a purchase that threw is a failed one.
             _ => EndBuying(false));
@@ -202,7 +206,8 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         maisu = count;
         buyPriceTotal = price;
         buyGreatBet = greatBet;
-        lotteryList = new List<LotteryInfo>(count);
+        lotteryList = [];
+        quickPicks = new TicketRows(count);
         buyEndMaisu = 0;
         buyEndFlg = false;
         btnClosePanelNowBuyingLottery?.GameObject.SetActive(false);
@@ -214,14 +219,12 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
 
     private void Preparing()
     {
-        var have = lotteryList.Count;
+        var have = quickPicks.Count;
         var add = Math.Min(maisu - have, prepareNum);
+        var random = Util.RandomGenerator;
         for (var i = 0; i < add; i++)
         {
-            var info = new LotteryInfo();
-            info.SetQuickNum();
-            info.SetGreatBet(buyGreatBet);
-            lotteryList.Add(info);
+            quickPicks.AddQuickPick(random, buyGreatBet);
         }
 
         if (have != 0)
@@ -238,7 +241,7 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         }
 
         int n;
-        if (lotteryList.Count >= maisu)
+        if (quickPicks.Count >= maisu)
         {
             PlayerPrefsManager.SetPrepareNum(prepareNum);
             n = maisu;
@@ -253,7 +256,7 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         }
         else
         {
-            n = lotteryList.Count;
+            n = quickPicks.Count;
         }
 
         txtNowBuyingLottery?.Content = "Preparing lottery tickets...\n" + Plain(n) + "/" + Plain(maisu);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Tallowick.Engine.Services;
 using Tallowick.Game.Core;
 
 namespace Tallowick.Game.Lottery;
@@ -76,12 +77,14 @@ public class LotteryInfo
     /// Five different main numbers and a Great number at random; the draw picks its winning numbers the
     /// same way. The Great Bet, tier and row number are left as they are.
     /// </summary>
-    public void SetQuickNum()
+    public void SetQuickNum() => greatNum = DrawQuickNum(Util.RandomGenerator, nums);
+
+    /// <summary>Draws a quick pick's five main numbers into <paramref name="nums"/>, ascending, and returns its Great number.</summary>
+    internal static int DrawQuickNum(IRandomGenerator random, Span<int> nums)
     {
         // A quick buy makes 30,000 of these on the frame loop: one generator for the six draws, and the
         // numbers drawn so far kept as bits, which also hands them back in ascending order. Draws, repeats
         // and results are those of drawing into the array and sorting it.
-        var random = Util.RandomGenerator;
         ulong low = 0, high = 0;
         for (var i = 0; i < NUM_NORMAL; i++)
         {
@@ -113,20 +116,26 @@ public class LotteryInfo
             nums[k++] = BitOperations.TrailingZeroCount(high) + 65;
         }
 
-        greatNum = random.Range(1, GREAT_NUM_MAX + 1);
+        return random.Range(1, GREAT_NUM_MAX + 1);
     }
 
     /// <summary>
     /// Checks the ticket against the drawn numbers and stores the tier. Both number lists are ascending
     /// without repeats, so one merge pass counts the common main numbers.
     /// </summary>
-    public void GetToukyuByShogo(LotteryInfo tousenInfo)
+    public void GetToukyuByShogo(LotteryInfo tousenInfo) => toukyu = GetToukyu(nums, greatNum, tousenInfo);
+
+    /// <summary>
+    /// The tier of a ticket of <paramref name="ticketNums"/> (ascending) and <paramref name="ticketGreatNum"/>
+    /// against the drawn numbers of <paramref name="tousenInfo"/>: also what the check's SQL function computes.
+    /// </summary>
+    public static int GetToukyu(ReadOnlySpan<int> ticketNums, int ticketGreatNum, LotteryInfo tousenInfo)
     {
         var drawn = tousenInfo.nums;
         int i = 0, k = 0, matches = 0;
         while (true)
         {
-            if (nums[i] < drawn[k])
+            if (ticketNums[i] < drawn[k])
             {
                 if (i == NUM_NORMAL - 1)
                 {
@@ -135,7 +144,7 @@ public class LotteryInfo
 
                 i++;
             }
-            else if (nums[i] > drawn[k])
+            else if (ticketNums[i] > drawn[k])
             {
                 if (k == NUM_NORMAL - 1)
                 {
@@ -157,8 +166,8 @@ public class LotteryInfo
             }
         }
 
-        var great = greatNum == tousenInfo.greatNum;
-        toukyu = matches switch
+        var great = ticketGreatNum == tousenInfo.greatNum;
+        return matches switch
         {
             5 => great ? 1 : 2,
             4 => great ? 3 : 4,

@@ -14,8 +14,11 @@ public sealed class ShogoCheckJob
     /// <summary>Tickets read per page while checking.</summary>
     public const int SHOGO_PAGE_SIZE = 2000;
 
-    // The progress is published every 64 tickets, and at the end of every page.
-    private const int PROGRESS_PUBLISH_MASK = 63;
+    // The check's tier function: toukyu(num1, num2, num3, num4, num5, great_num, great_bet).
+    internal const string TIER_FUNCTION = "toukyu_of_ticket";
+    private const int TIER_FUNCTION_ARGS = 7;
+    private const int GREAT_NUM_ARG = 5;
+    private const int GREAT_BET_ARG = 6;
 
     private readonly SQLiteKitManager db;
     private readonly int kaiji;
@@ -119,53 +122,85 @@ public sealed class ShogoCheckJob
         jp.tousenPrize = n == mine ? jackpot : jackpot / n * mine;
     }
 
-    /// <summary>Every ticket's tier, page by page; false when cancelled.</summary>
+    /// <summary>
+    /// Every ticket's tier, page by page, newest first; false when cancelled. Each page is one UPDATE whose
+    /// tier function, registered on the transaction's connection, works out and counts each row's tier in
+    /// place: SQLite calls it once per row the statement writes, and nothing is read back into tickets.
+    /// </summary>
     private bool CheckAll(JobContext<ShogoProgress> context)
     {
-        var infoList = new List<LotteryInfo>(SHOGO_PAGE_SIZE);
-        var s = -1;
         int sumi = 0, normal = 0, great = 0;
+        var nums = new int[LotteryInfo.NUM_NORMAL];
+        Exception? badTicket = null;
+        db.CreateFunctionWithTransaction(TIER_FUNCTION, TIER_FUNCTION_ARGS, args =>
+        {
+            try
+            {
+                for (var n = 0; n < LotteryInfo.NUM_NORMAL; n++)
+                {
+                    nums[n] = ReadArg(args, n);
+                }
+
+                var toukyu = LotteryInfo.GetToukyu(nums, ReadArg(args, GREAT_NUM_ARG), tousenInfo);
+                var result = tousenArr[toukyu];
+                if (ReadArg(args, GREAT_BET_ARG) == LotteryInfo.INT_GREAT_BET_YES)
+                {
+                    result.tousenGreatMaisu++;
+                    great++;
+                }
+                else
+                {
+                    result.tousenMaisu++;
+                    normal++;
+                }
+
+                return toukyu;
+            }
+            catch (InvalidDataException e)
+            {
+                // SQLite fails the page's statement; the ticket's own fault is what the check passes on.
+                badTicket = e;
+                throw;
+            }
+        });
+
+        var below = int.MaxValue;
         try
         {
             while (sumi < totalMaisu)
             {
-                LotoBangoSqlContainer.GetLotoInfoList(infoList, s, kaiji, db, true);
-                if (infoList.Count == 0)
+                var from = LotoBangoSqlContainer.GetPageStart(kaiji, below, db);
+                // The counts come from the tier function's calls: they hold only while it is called once per
+                // row written, which the statement's change count confirms for every page.
+                var before = normal + great;
+                try
+                {
+                    LotoBangoSqlContainer.SaveLotoToukyuOfPage(kaiji, from, below, db);
+                }
+                catch (SqliteException) when (badTicket != null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(badTicket);
+                }
+
+                if (normal + great != before + db.ChangesWithTransaction())
+                {
+                    throw new SqliteException("The tier function was not called once per ticket of the page.");
+                }
+
+                sumi = normal + great;
+                if (sumi == before)
                 {
                     // Fewer tickets than counted: nothing is left to page through.
                     break;
                 }
 
-                foreach (var info in infoList)
+                context.Report(new ShogoProgress(sumi, normal, great, tousenArr));
+                if (context.IsCancellationRequested)
                 {
-                    info.GetToukyuByShogo(tousenInfo);
-                    LotoBangoSqlContainer.SaveLotoToukyu(info, db);
-                    var result = tousenArr[info.toukyu];
-                    if (info.IsGreatBet())
-                    {
-                        result.tousenGreatMaisu++;
-                        great++;
-                    }
-                    else
-                    {
-                        result.tousenMaisu++;
-                        normal++;
-                    }
-
-                    if ((++sumi & PROGRESS_PUBLISH_MASK) == 0)
-                    {
-                        context.Report(new ShogoProgress(sumi, normal, great, tousenArr));
-                    }
-
-                    if (context.IsCancellationRequested)
-                    {
-                        return false;
-                    }
+                    return false;
                 }
 
-                context.Report(new ShogoProgress(sumi, normal, great, tousenArr));
-                s = infoList[^1].seqNum;
-                infoList.Clear();
+                below = from;
             }
 
             return true;
@@ -174,5 +209,18 @@ public sealed class ShogoCheckJob
         {
             (ShogoSumiMaisu, NormalMaisu, GreatMaisu) = (sumi, normal, great);
         }
+    }
+
+    private static readonly string[] ARG_COLUMNS = ["num1", "num2", "num3", "num4", "num5", "great_num", "great_bet"];
+
+    /// <summary>A stored number of the ticket, checked as the page reads check it.</summary>
+    private static int ReadArg(SqliteFunctionArgs args, int index)
+    {
+        if (!args.TryGetInt64(index, out var value) || value is < int.MinValue or > int.MaxValue)
+        {
+            throw new InvalidDataException("loto_bango." + ARG_COLUMNS[index] + " holds no 32-bit whole number.");
+        }
+
+        return (int)value;
     }
 }

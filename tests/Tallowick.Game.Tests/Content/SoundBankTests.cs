@@ -1,14 +1,12 @@
-using System.Diagnostics;
 using System.Reflection;
 using Tallowick.Engine.Audio;
 using Tallowick.Engine.Services;
 using Tallowick.Game.Content;
 using Tallowick.Game.Shell;
-using Xunit.Abstractions;
 
 namespace Tallowick.Game.Tests.Content;
 
-public sealed class SoundBankTests(ITestOutputHelper output)
+public sealed class SoundBankTests
 {
     public static TheoryData<string> Effects => [.. SoundBank.EffectNames];
 
@@ -169,36 +167,6 @@ public sealed class SoundBankTests(ITestOutputHelper output)
 
         Assert.Equal(SoundBank.JobDecideName(6), se.job_decide_arr[5]!.Name);
         Assert.Equal([SoundBank.BgmWork, SoundBank.BgmJob, SoundBank.BgmJobHunt], new[] { bgm.bgmWork, bgm.bgmJob, bgm.bgmJobHunt }.Select(c => c!.Name));
-    }
-
-    /// <summary>Prints how long the whole bank takes to make, one clip after another and on all cores.</summary>
-    [Fact]
-    public void ReportRenderTimes()
-    {
-        var names = SoundBank.MusicNames.Concat(SoundBank.EffectNames).ToList();
-        var each = new List<(string Name, double Ms, float Seconds)>();
-        var total = Stopwatch.StartNew();
-        foreach (var name in names)
-        {
-            var sw = Stopwatch.StartNew();
-            var clip = SoundBank.Render(name);
-            each.Add((name, sw.Elapsed.TotalMilliseconds, clip.Length));
-        }
-
-        var sequential = total.Elapsed.TotalMilliseconds;
-        var parallel = Stopwatch.StartNew();
-        Parallel.ForEach(names, n => SoundBank.Render(n));
-        var allCores = parallel.Elapsed.TotalMilliseconds;
-        parallel.Restart();
-        Parallel.ForEach(SoundBank.EffectNames, n => SoundBank.Render(n));
-        output.WriteLine($"{names.Count} clips, {each.Sum(e => e.Seconds):0.0} s of sound: {sequential:0} ms one by one, {allCores:0} ms on {Environment.ProcessorCount} cores");
-        output.WriteLine($"the effects alone: {each.Where(e => SoundBank.EffectNames.Contains(e.Name)).Sum(e => e.Ms):0} ms one by one, {parallel.Elapsed.TotalMilliseconds:0} ms on all cores");
-        foreach (var (name, ms, seconds) in each.OrderByDescending(e => e.Ms))
-        {
-            output.WriteLine($"  {name,-30} {seconds,6:0.00} s  {ms,7:0.0} ms");
-        }
-
-        Assert.Equal(names.Count, each.Count);
     }
 
     private static bool SameSound(AudioClip a, AudioClip b)

@@ -50,6 +50,44 @@ public sealed class SqliteDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void A_row_of_whole_numbers_binds_every_parameter_by_place_and_a_row_of_the_wrong_length_stores_nothing()
+    {
+        const string insert = "insert into t (i, n, b) values (:i, :n, :i + 1)";
+        db.TransactionStart();
+        db.ExecuteRowExt(insert, [7, -3]);
+        Assert.Throws<ArgumentException>(() => db.ExecuteRowExt(insert, [8]));
+        Assert.Throws<ArgumentException>(() => db.ExecuteRowExt(insert, [8, 9, 10]));
+        db.ExecuteRowExt(insert, [int.MaxValue, int.MinValue]);
+        db.TransactionCommit();
+
+        var rows = db.ExecuteQuery("select i, n, b from t where i <> 5 order by i", null)!.Rows;
+        Assert.Equal([(7L, -3L, 8L), (int.MaxValue, int.MinValue, int.MaxValue + 1L)],
+            rows.Select(r => ((long)r["i"]!, (long)r["n"]!, (long)r["b"]!)));
+    }
+
+    [Fact]
+    public void A_function_registered_on_a_transaction_runs_per_row_fails_its_statement_when_it_throws_and_ends_with_the_transaction()
+    {
+        db.ExecuteNonQuery("insert into t (i, s) values (7, 'text')", null);
+        db.TransactionStart();
+        db.CreateFunctionWithTransaction("twice_or_fail", 1, args =>
+            args.TryGetInt64(0, out var v) ? (v < 0 ? throw new InvalidOperationException("negative") : 2 * v) : -1);
+        db.ExecuteNonQueryExt("update t set n = twice_or_fail(i)", null);
+        Assert.Equal(2, db.ChangesWithTransaction());
+        Assert.Equal([-1L, 10L, 14L], db.ExecuteQueryExt("select twice_or_fail(s) v from t where i = 5 union select n v from t", null)!
+            .Rows.Select(r => (long)r["v"]!).Order());
+        var thrown = Assert.Throws<SqliteException>(() => db.ExecuteNonQueryExt("update t set n = twice_or_fail(-i)", null));
+        output.WriteLine(thrown.Message);
+        db.TransactionCommit();
+
+        Assert.Equal([10L, 14L], db.ExecuteQuery("select n from t order by i", null)!.Rows.Select(r => (long)r["n"]!));
+        db.TransactionStart();
+        Assert.Throws<SqliteException>(() => db.ExecuteNonQueryExt("update t set n = twice_or_fail(i)", null));
+        db.TransactionRollBack();
+        Assert.Throws<SqliteException>(() => db.CreateFunctionWithTransaction("twice_or_fail", 1, _ => 0));
+    }
+
+    [Fact]
     public void A_row_reader_sees_the_columns_and_the_values_a_result_table_holds()
     {
         db.ExecuteNonQuery("insert into t (i, s) values (:i, :s)", Args((":i", 5_000_000_000L), (":s", "second")));

@@ -109,6 +109,76 @@ public sealed class DrawTests
     }
 
     [Fact]
+    public void Every_ticket_over_many_pages_is_stored_with_the_tier_its_numbers_win_and_counted_once_for_it()
+    {
+        using var game = DrawGame.AtWork(new MyDate(2000, 1, 19));
+        var drawn = TestTickets.Make([3, 15, 27, 44, 68], 7, false);
+        game.InGame(() => LotoTousenBangoSqlContainer.SaveTousenBango(game.Db, KAIJI, drawn, 6));
+        var random = new Random(13);
+        var mine = new List<LotteryInfo>();
+
+        // Tickets sharing 0 to 5 numbers with the draw, bought in three lots with a later draw's in between,
+        // so the check's pages cross a gap in the rows and end on a short one.
+        LotteryInfo[] Lot(int count) => Enumerable.Range(0, count).Select(_ => NearTheDraw(random, drawn)).ToArray();
+        foreach (var (lot, other) in new[] { (Lot(2_500), Lot(700)), (Lot(1_999), Lot(1)), (Lot(1_301), Array.Empty<LotteryInfo>()) })
+        {
+            game.Buy(KAIJI, lot);
+            game.Buy(KAIJI_FEB, other);
+            mine.AddRange(lot);
+        }
+
+        game.Host.Press("BtnWork");
+        game.RunDraws();
+
+        var stored = game.Read(db =>
+        {
+            var all = new List<LotteryInfo>();
+            var page = new List<LotteryInfo>();
+            for (var s = -1; ; s = page[^1].seqNum)
+            {
+                page.Clear();
+                LotoBangoSqlContainer.GetLotoInfoList(page, s, KAIJI, db, false);
+                if (page.Count == 0)
+                {
+                    return all;
+                }
+
+                all.AddRange(page);
+            }
+        });
+        stored.Reverse();
+        Assert.Equal(mine.Count, stored.Count);
+        var expected = new int[11, 2];
+        for (var i = 0; i < mine.Count; i++)
+        {
+            mine[i].GetToukyuByShogo(drawn);
+            Assert.Equal((string.Join(",", mine[i].nums), mine[i].greatNum, mine[i].toukyu), (string.Join(",", stored[i].nums), stored[i].greatNum, stored[i].toukyu));
+            expected[mine[i].toukyu, mine[i].greatBet ? 1 : 0]++;
+        }
+
+        var (results, _) = game.Results(KAIJI);
+        for (var t = 2; t <= 10; t++)
+        {
+            Assert.Equal((expected[t, 0], expected[t, 1]), (results[t].tousenMaisu, results[t].tousenGreatMaisu));
+        }
+
+        Assert.Equal(expected[1, 0] + expected[1, 1], results[1].tousenMaisu);
+        Assert.All(Enumerable.Range(1, 10), t => Assert.True(expected[t, 0] + expected[t, 1] > 0, $"no ticket of tier {t}"));
+        Assert.Equal(701, game.TicketsOfTier(KAIJI_FEB, 0));
+        game.DeleteData();
+    }
+
+    /// <summary>A ticket sharing a random number (0 to 5) of main numbers with the draw, and its Great number half the time.</summary>
+    private static LotteryInfo NearTheDraw(Random random, LotteryInfo drawn)
+    {
+        var common = random.Next(6);
+        var others = Enumerable.Range(1, LotteryInfo.NUM_MAX).Except(drawn.nums).OrderBy(_ => random.Next()).Take(5 - common);
+        var nums = drawn.nums.OrderBy(_ => random.Next()).Take(common).Concat(others).Order().ToArray();
+        var great = random.Next(2) == 0 ? drawn.greatNum : drawn.greatNum % LotteryInfo.GREAT_NUM_MAX + 1;
+        return TestTickets.Make(nums, great, random.Next(3) == 0);
+    }
+
+    [Fact]
     public void Two_unfinished_draws_run_oldest_first_each_from_a_count_of_zero()
     {
         var first = DrawGame.AtWork(new MyDate(2000, 1, 1));
