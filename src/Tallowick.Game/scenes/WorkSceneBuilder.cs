@@ -30,6 +30,8 @@ public sealed class WorkSceneBuilder : ISceneBuilder
         manager.jobInfoUiHolder = career.Job;
         manager.salaryUpEffectManager = career.SalaryUp;
         manager.congratsForWorkManager = career.Congrats;
+        // The day's pay rises over the job card, so it is drawn after it.
+        layout.Content.Find("TxtGain")?.SetAsLastSibling();
         yield return 0.8f;
         ChusenShogoPanelBuilder.Build(layout.Popups.Transform, manager);
         BuildTutorial(layout.Popups.Transform);

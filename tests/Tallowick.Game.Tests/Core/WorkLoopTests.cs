@@ -1,3 +1,4 @@
+using Tallowick.Engine.Core;
 using Tallowick.Engine.Services;
 using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
@@ -182,5 +183,26 @@ public class WorkLoopTests
         {
             game.DeleteData();
         }
+    }
+
+    [Fact]
+    public void The_days_pay_rises_in_front_of_the_job_card()
+    {
+        using var game = AtWork(2000, 1, 1);
+        var card = (RectTransform)game.Host.Get<Image>("JobInfoCard").Transform;
+        game.Host.Press("BtnWork");
+        game.Host.Step(20);
+
+        var list = new UiDrawList();
+        game.Runtime.Ui.BuildDrawList(game.Runtime, list);
+        var commands = list.Commands.ToList();
+        var cardAt = commands.FindIndex(c => c.Kind == UiDrawKind.Quad && c.Rect == card.CanvasRect);
+        var payAt = commands.FindIndex(c => c.Kind == UiDrawKind.Text && c.Text is { } t && t.StartsWith("+ C ", StringComparison.Ordinal));
+        Assert.True(cardAt >= 0, "the card is not drawn");
+        Assert.True(payAt >= 0, "the pay is not drawn");
+        // By now it has risen onto the card: drawn behind it, it would be hidden.
+        Assert.True(commands[payAt].Rect.YMax > card.CanvasRect.Y, "the pay has not reached the card");
+        Assert.True(payAt > cardAt, $"the pay is drawn at {payAt}, before the card at {cardAt}");
+        game.DeleteData();
     }
 }
