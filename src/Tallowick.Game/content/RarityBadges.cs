@@ -98,6 +98,9 @@ public static class RarityBadges
         static Vector4 Vec(Color c) => new(c.R, c.G, c.B, 1f);
     }
 
+    // The badge texture runs y down; the star test reads y up.
+    private static bool InStar(Vector2 p, float radius) => StarShape.Contains(new Vector2(p.X, -p.Y), radius);
+
     private enum Part
     {
         Rim,
@@ -184,31 +187,5 @@ public static class RarityBadges
                 return centre + ring * new Vector2(MathF.Cos(a), MathF.Sin(a));
             })
             .ToArray();
-    }
-
-    /// <summary>Whether a point (relative to the star's centre, y down) lies in an upright five-pointed star.</summary>
-    private static bool InStar(Vector2 p, float radius)
-    {
-        var inside = false;
-        var prev = StarVertex(9, radius);
-        for (var i = 0; i < 10; i++)
-        {
-            var v = StarVertex(i, radius);
-            if ((v.Y > p.Y) != (prev.Y > p.Y) && p.X < (prev.X - v.X) * (p.Y - v.Y) / (prev.Y - v.Y) + v.X)
-            {
-                inside = !inside;
-            }
-
-            prev = v;
-        }
-
-        return inside;
-    }
-
-    private static Vector2 StarVertex(int i, float radius)
-    {
-        var r = i % 2 == 0 ? radius : radius * 0.42f;
-        var a = -MathF.PI / 2 + i * MathF.PI / 5;
-        return new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
     }
 }
