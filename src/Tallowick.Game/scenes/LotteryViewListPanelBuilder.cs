@@ -123,6 +123,12 @@ public static class LotteryViewListPanelBuilder
         holder.txtLotteryPrize.Wrap = false;
         holder.txtLotteryPrize.RectTransform.Place(new Vector2(1, 0.5f), 210, RowHeight, new Vector2(-32, 0));
 
+        var empty = UiFactory.CreateText(scroll.Transform, "TxtEmptyList", string.Empty, 46, TextAnchor.MiddleCenter, UiPalette.TextMuted);
+        empty.RaycastTarget = false;
+        empty.RectTransform.Stretch(80, 0, 80, 0);
+        empty.GameObject.SetActive(false);
+        manager.txtEmptyList = empty;
+
         var list = content.GameObject.AddComponent<InfiniteScroll>();
         list.itemPrototype = row.GameObject;
         list.instantateItemCount = RowCount;

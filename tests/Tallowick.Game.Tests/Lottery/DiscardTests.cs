@@ -110,6 +110,9 @@ public class DiscardTests
         Assert.Equal(header, game.Header);
         Assert.Equal("2000/01/20", game.KaijiText);
         Assert.Equal(int.Parse(header[..1], System.Globalization.CultureInfo.InvariantCulture), game.ShownRows().Count);
+        // A past draw emptied by the discard says so instead of leaving a blank box.
+        Assert.Equal(header.StartsWith("0 ", StringComparison.Ordinal), game.List.txtEmptyList!.GameObject.ActiveSelf);
+        Assert.Equal(LotteryViewListManager.EMPTY_PAST_DRAW, game.List.txtEmptyList.Content);
         Assert.Contains("discard_lottery", game.Audio.Played);
         Assert.Equal("discard_lottery_end", game.Audio.Played[^1]);
 

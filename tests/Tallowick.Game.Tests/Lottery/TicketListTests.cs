@@ -37,6 +37,10 @@ public class TicketListTests
         Assert.Equal(0, game.List.PagesRequested);
         Assert.True(game.List.noMoreDataFlg);
         Assert.Contains("positive_general", game.Audio.Played);
+
+        // The empty box says why it is empty and where tickets come from.
+        Assert.True(game.List.txtEmptyList!.GameObject.ActiveInHierarchy);
+        Assert.Equal(LotteryViewListManager.EMPTY_NEXT_DRAW, game.List.txtEmptyList.Content);
     }
 
     [Fact]
