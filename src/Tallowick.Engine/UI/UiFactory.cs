@@ -231,6 +231,19 @@ public static class UiFactory
         return go;
     }
 
+    /// <summary>A vertical <see cref="CreateScrollIndicator"/> along the right edge inside a scroll view, over its rows.</summary>
+    public static ScrollIndicator AddEdgeScrollIndicator(ScrollRect scroll)
+    {
+        var go = CreateScrollIndicator(scroll.Transform, "ScrollIndicator", scroll);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = new Vector2(1, 0);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(1, 0.5f);
+        rt.SizeDelta = new Vector2(10, -24);
+        rt.AnchoredPosition = new Vector2(-6, 0);
+        return go.GetComponent<ScrollIndicator>()!;
+    }
+
     /// <summary>
     /// A modal panel filling its parent: a dimming layer that blocks everything behind it and a centred
     /// "Window" (rounded, with a shadow and an optional "Title") to put the content in.
