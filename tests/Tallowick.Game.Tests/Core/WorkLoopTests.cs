@@ -205,4 +205,35 @@ public class WorkLoopTests
         Assert.True(payAt > cardAt, $"the pay is drawn at {payAt}, before the card at {cardAt}");
         game.DeleteData();
     }
+
+    [Theory]
+    [InlineData(4, SeasonManager.SEASON_SPRING)]
+    [InlineData(7, SeasonManager.SEASON_SUMMER)]
+    [InlineData(10, SeasonManager.SEASON_AUTUMN)]
+    [InlineData(1, SeasonManager.SEASON_WINTER)]
+    public void The_haze_over_the_landscape_softens_the_bright_seasons_and_leaves_winter_clear(int month, int season)
+    {
+        using var game = AtWork(2000, month, 10);
+        var haze = game.Host.Get<SeasonHaze>("ImgSeasonHaze");
+        Assert.Equal(SeasonHaze.STRENGTH_SEASON[season], haze.Strength);
+        Assert.Equal(season == SeasonManager.SEASON_WINTER, haze.Strength == 0f);
+
+        // Behind the cards: the first thing the content canvas draws.
+        Assert.Equal(0, haze.Transform.GetSiblingIndex());
+        game.DeleteData();
+    }
+
+    [Fact]
+    public void The_haze_blends_into_the_new_season_with_the_colours()
+    {
+        using var game = AtWork(2000, 2, 29);
+        var haze = game.Host.Get<SeasonHaze>("ImgSeasonHaze");
+        Assert.Equal(0f, haze.Strength);
+        game.Host.Press("BtnWork");
+        game.Host.StepSeconds(1f);
+        Assert.InRange(haze.Strength, 0.1f, SeasonHaze.STRENGTH_SEASON[SeasonManager.SEASON_SPRING] - 0.1f);
+        game.Host.StepSeconds(8f);
+        Assert.Equal(SeasonHaze.STRENGTH_SEASON[SeasonManager.SEASON_SPRING], haze.Strength);
+        game.DeleteData();
+    }
 }
