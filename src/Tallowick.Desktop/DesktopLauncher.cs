@@ -42,6 +42,8 @@ internal static class DesktopLauncher
             }
 
             services = runtime.Services;
+            var logFile = (services.Log as FileDebugLog)?.FilePath ?? services.DataFolder.GetFilePath(FileDebugLog.DefaultRelativePath);
+            Console.Error.WriteLine(StartMessage.Format(StartMessage.BuildVersion(), services.DataFolder.Path, logFile, StartMessage.NoServer));
 
             // A font named by the player that could not be used is said in the log (and so on stderr).
             foreach (var refusal in fonts.Refusals)
