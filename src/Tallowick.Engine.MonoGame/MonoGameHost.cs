@@ -174,6 +174,7 @@ public sealed class MonoGameHost : Game
     protected override void Draw(GameTime gameTime)
     {
         var runtime = Runtime;
+        MatchBackBufferToWindow();
         var box = Letterbox;
         GraphicsDevice.Clear(BarColor);
         using (runtime.Enter())
@@ -279,7 +280,13 @@ public sealed class MonoGameHost : Game
         }
     }
 
-    private void OnClientSizeChanged(object? sender, EventArgs e)
+    private void OnClientSizeChanged(object? sender, EventArgs e) => MatchBackBufferToWindow();
+
+    /// <summary>
+    /// Sizes the back buffer to the window's client area. The window manager may give the window another
+    /// size before the size notice arrives; a frame drawn at the old size would fill only part of it.
+    /// </summary>
+    private void MatchBackBufferToWindow()
     {
         if (resizing)
         {
@@ -287,7 +294,8 @@ public sealed class MonoGameHost : Game
         }
 
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
+        var pp = GraphicsDevice.PresentationParameters;
+        if (bounds.Width <= 0 || bounds.Height <= 0 || (bounds.Width == pp.BackBufferWidth && bounds.Height == pp.BackBufferHeight))
         {
             return;
         }
