@@ -26,6 +26,8 @@ internal static class DesktopLauncher
                 ScreenshotFrames = options.Frames,
                 ReportFirstFrame = options.ReportFirstFrame,
             }, screenSleep);
+            var icon = Tallowick.Game.Content.GameIcon.Make(64);
+            host.SetWindowIcon(icon.Width, icon.Pixels);
 
             // From here a kill -TERM, Ctrl+C or a closed terminal saves and quits as closing the window does.
             using var signals = new QuitSignals(signal => host.RequestQuit(signal.ToString()));

@@ -100,6 +100,37 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
+    /// Gives the window its icon: <paramref name="rgba"/> holds <paramref name="size"/> × <paramref name="size"/>
+    /// pixels, four bytes each, rows top to bottom. A system that refuses it keeps its default icon.
+    /// </summary>
+    public void SetWindowIcon(int size, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(rgba.Length, size * size * 4, nameof(rgba));
+        var pinned = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            // SDL copies the pixels into the window's icon, so the surface and the pin end here.
+            var surface = SdlNative.CreateRgbSurfaceWithFormatFrom(pinned.AddrOfPinnedObject(), size, size, 32, size * 4, SdlNative.PixelFormatRgba32);
+            if (surface == IntPtr.Zero)
+            {
+                return;
+            }
+
+            SdlNative.SetWindowIcon(Window.Handle, surface);
+            SdlNative.FreeSurface(surface);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An SDL without these calls: the default icon stays.
+        }
+        finally
+        {
+            pinned.Free();
+        }
+    }
+
+    /// <summary>
     /// Asks the window to close as if the player had closed it: on its next frame it sends the quit notice
     /// (the components save) and ends the run. Safe to call from any thread.
     /// </summary>
