@@ -18,6 +18,7 @@ public sealed record CommandLineOptions
           --font FILE             draw text with this TrueType font
                                   (else $TALLOWICK_FONT, else the system's sans-serif)
           --report-first-frame    print the milliseconds from start to the first drawn frame, then exit
+          --write-desktop-entry DIR  write the game's icon and a .desktop entry starting DIR's build, then exit
           --help                  print this help and exit
         """;
 
@@ -32,6 +33,9 @@ public sealed record CommandLineOptions
     public string? FontPath { get; init; }
 
     public bool ReportFirstFrame { get; init; }
+
+    /// <summary>Write the icon and the desktop entry for the build in this folder instead of playing.</summary>
+    public string? DesktopEntryDir { get; init; }
 
     public bool ShowHelp { get; init; }
 
@@ -70,7 +74,7 @@ public sealed record CommandLineOptions
 
                     o = o with { ReportFirstFrame = true };
                     break;
-                case "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--font":
+                case "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--font" or "--write-desktop-entry":
                     if (value == null)
                     {
                         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -99,6 +103,9 @@ public sealed record CommandLineOptions
                             break;
                         case "--font":
                             o = o with { FontPath = value };
+                            break;
+                        case "--write-desktop-entry":
+                            o = o with { DesktopEntryDir = value };
                             break;
                         default:
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)

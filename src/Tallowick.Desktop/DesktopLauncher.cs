@@ -26,6 +26,8 @@ internal static class DesktopLauncher
                 ScreenshotFrames = options.Frames,
                 ReportFirstFrame = options.ReportFirstFrame,
             }, screenSleep);
+            var icon = Tallowick.Game.Content.GameIcon.Make(64);
+            host.SetWindowIcon(icon.Width, icon.Pixels);
 
             // From here a kill -TERM, Ctrl+C or a closed terminal saves and quits as closing the window does.
             using var signals = new QuitSignals(signal => host.RequestQuit(signal.ToString()));
@@ -42,6 +44,8 @@ internal static class DesktopLauncher
             }
 
             services = runtime.Services;
+            var logFile = (services.Log as FileDebugLog)?.FilePath ?? services.DataFolder.GetFilePath(FileDebugLog.DefaultRelativePath);
+            Console.Error.WriteLine(StartMessage.Format(StartMessage.BuildVersion(), services.DataFolder.Path, logFile, StartMessage.NoServer));
 
             // A font named by the player that could not be used is said in the log (and so on stderr).
             foreach (var refusal in fonts.Refusals)

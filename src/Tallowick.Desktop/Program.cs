@@ -19,6 +19,12 @@ public static class Program
             return 0;
         }
 
+        if (options.DesktopEntryDir != null)
+        {
+            DesktopEntry.Write(options.DesktopEntryDir);
+            return 0;
+        }
+
         if (options.FontPath != null && !File.Exists(options.FontPath))
         {
             Console.Error.WriteLine($"Tallowick: the font file \"{options.FontPath}\" does not exist.");

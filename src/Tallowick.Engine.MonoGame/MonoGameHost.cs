@@ -100,6 +100,37 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>
+    /// Gives the window its icon: <paramref name="rgba"/> holds <paramref name="size"/> × <paramref name="size"/>
+    /// pixels, four bytes each, rows top to bottom. A system that refuses it keeps its default icon.
+    /// </summary>
+    public void SetWindowIcon(int size, byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(rgba.Length, size * size * 4, nameof(rgba));
+        var pinned = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            // SDL copies the pixels into the window's icon, so the surface and the pin end here.
+            var surface = SdlNative.CreateRgbSurfaceWithFormatFrom(pinned.AddrOfPinnedObject(), size, size, 32, size * 4, SdlNative.PixelFormatRgba32);
+            if (surface == IntPtr.Zero)
+            {
+                return;
+            }
+
+            SdlNative.SetWindowIcon(Window.Handle, surface);
+            SdlNative.FreeSurface(surface);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An SDL without these calls: the default icon stays.
+        }
+        finally
+        {
+            pinned.Free();
+        }
+    }
+
+    /// <summary>
     /// Asks the window to close as if the player had closed it: on its next frame it sends the quit notice
     /// (the components save) and ends the run. Safe to call from any thread.
     /// </summary>
@@ -174,6 +205,7 @@ public sealed class MonoGameHost : Game
     protected override void Draw(GameTime gameTime)
     {
         var runtime = Runtime;
+        MatchBackBufferToWindow();
         var box = Letterbox;
         GraphicsDevice.Clear(BarColor);
         using (runtime.Enter())
@@ -279,7 +311,13 @@ public sealed class MonoGameHost : Game
         }
     }
 
-    private void OnClientSizeChanged(object? sender, EventArgs e)
+    private void OnClientSizeChanged(object? sender, EventArgs e) => MatchBackBufferToWindow();
+
+    /// <summary>
+    /// Sizes the back buffer to the window's client area. The window manager may give the window another
+    /// size before the size notice arrives; a frame drawn at the old size would fill only part of it.
+    /// </summary>
+    private void MatchBackBufferToWindow()
     {
         if (resizing)
         {
@@ -287,7 +325,8 @@ public sealed class MonoGameHost : Game
         }
 
         var bounds = Window.ClientBounds;
-        if (bounds.Width <= 0 || bounds.Height <= 0)
+        var pp = GraphicsDevice.PresentationParameters;
+        if (bounds.Width <= 0 || bounds.Height <= 0 || (bounds.Width == pp.BackBufferWidth && bounds.Height == pp.BackBufferHeight))
         {
             return;
         }

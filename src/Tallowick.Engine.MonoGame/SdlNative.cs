@@ -35,6 +35,18 @@ internal static class SdlNative
     [DllImport(Library, EntryPoint = "SDL_SetClipboardText")]
     public static extern int SetClipboardText(IntPtr utf8Text);
 
+    [DllImport(Library, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    public static extern IntPtr CreateRgbSurfaceWithFormatFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [DllImport(Library, EntryPoint = "SDL_SetWindowIcon")]
+    public static extern void SetWindowIcon(IntPtr window, IntPtr surface);
+
+    [DllImport(Library, EntryPoint = "SDL_FreeSurface")]
+    public static extern void FreeSurface(IntPtr surface);
+
+    /// <summary>SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A in memory on a little-endian machine.</summary>
+    public const uint PixelFormatRgba32 = 0x16762004;
+
     [DllImport(Library, EntryPoint = "SDL_free")]
     public static extern void Free(IntPtr memory);
 

@@ -17,6 +17,7 @@ public class CommandLineOptionsTests
         { ["--font", "/f/a.ttf", "--help"], new CommandLineOptions { FontPath = "/f/a.ttf", ShowHelp = true } },
         { ["-h"], new CommandLineOptions { ShowHelp = true } },
         { ["--report-first-frame"], new CommandLineOptions { ReportFirstFrame = true } },
+        { ["--write-desktop-entry", "dist"], new CommandLineOptions { DesktopEntryDir = "dist" } },
     };
 
     [Theory]

@@ -7,6 +7,9 @@ public sealed class RecordingUrlOpener : IUrlOpener
 
     public IReadOnlyList<string> Opened => opened;
 
+    /// <summary>False stands for a machine where no browser can be started: addresses are recorded, and refused.</summary>
+    public bool BrowserAvailable { get; set; } = true;
+
     public bool Open(string url)
     {
         if (!UrlRules.IsWebAddress(url))
@@ -15,6 +18,6 @@ public sealed class RecordingUrlOpener : IUrlOpener
         }
 
         opened.Add(url);
-        return true;
+        return BrowserAvailable;
     }
 }

@@ -80,6 +80,12 @@ public sealed class ScrollRect : Component,
         }
     }
 
+    /// <summary>How much of the content the viewport shows across and down, each 0 to 1 (1 when it all fits).</summary>
+    public Vector2 VisibleFraction =>
+        TryGetExtents(out var e) && Content is { } content
+            ? new Vector2(Fraction(content.Width, e.RangeX), Fraction(content.Height, e.RangeY))
+            : Vector2.One;
+
     /// <summary>Stops any glide at once.</summary>
     public void StopMovement() => Velocity = Vector2.Zero;
 
@@ -237,6 +243,9 @@ public sealed class ScrollRect : Component,
     /// edge is above the view's top, Left how far its left edge is left of the view's; the ranges are
     /// how far it can scroll.
     /// </summary>
+    private static float Fraction(float contentSize, float range) =>
+        contentSize <= 0 || range <= 0 ? 1f : Math.Clamp((contentSize - range) / contentSize, 0f, 1f);
+
     private bool TryGetExtents(out (float Top, float Left, float RangeX, float RangeY) extents)
     {
         extents = default;

@@ -211,6 +211,40 @@ public static class UiFactory
     }
 
     /// <summary>
+    /// A passive scroll bar for <paramref name="scroll"/>: a faint track with a thumb, to be placed by the
+    /// caller (a thin strip beside or under the list). It hides while everything fits.
+    /// </summary>
+    public static GameObject CreateScrollIndicator(Transform parent, string name, ScrollRect scroll, bool horizontal = false)
+    {
+        var go = GameObject.CreateUi(name, parent);
+        var track = go.AddComponent<Image>();
+        track.Color = new Color(0.5f, 0.5f, 0.5f, 0.18f);
+        track.Sprite = UiSprites.RoundedRect(4);
+        track.RaycastTarget = false;
+        var thumb = CreateImage(go.Transform, "Thumb", new Color(0.55f, 0.55f, 0.6f, 0.75f), UiSprites.RoundedRect(4));
+        thumb.RaycastTarget = false;
+        var indicator = go.AddComponent<ScrollIndicator>();
+        indicator.scrollRect = scroll;
+        indicator.thumb = thumb;
+        indicator.track = track;
+        indicator.horizontal = horizontal;
+        return go;
+    }
+
+    /// <summary>A vertical <see cref="CreateScrollIndicator"/> along the right edge inside a scroll view, over its rows.</summary>
+    public static ScrollIndicator AddEdgeScrollIndicator(ScrollRect scroll)
+    {
+        var go = CreateScrollIndicator(scroll.Transform, "ScrollIndicator", scroll);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = new Vector2(1, 0);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(1, 0.5f);
+        rt.SizeDelta = new Vector2(10, -24);
+        rt.AnchoredPosition = new Vector2(-6, 0);
+        return go.GetComponent<ScrollIndicator>()!;
+    }
+
+    /// <summary>
     /// A modal panel filling its parent: a dimming layer that blocks everything behind it and a centred
     /// "Window" (rounded, with a shadow and an optional "Title") to put the content in.
     /// </summary>

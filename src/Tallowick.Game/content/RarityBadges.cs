@@ -6,7 +6,8 @@ namespace Tallowick.Game.Content;
 
 /// <summary>
 /// The rarity badges of the job card, drawn in code: a disc whose colour warms with rarity, carrying one
-/// star per rarity level. The starting job (rarity 0) wears a plain grey disc.
+/// star per rarity level, on a scalloped rosette with a rim and a lit face. The starting job (rarity 0)
+/// wears a grey rosette with the outline of a star still to be earned.
 /// </summary>
 public static class RarityBadges
 {
@@ -34,46 +35,54 @@ public static class RarityBadges
     /// <summary>The disc colour of a rarity; rarer jobs are brighter and warmer.</summary>
     public static Color DiscColor(int rarity) => DiscColors[Math.Clamp(rarity, 0, RarityCount - 1)];
 
+    /// <summary>The colour the stars are drawn in; the rarest badge is silver-white, the others gold.</summary>
+    public static Color StarInk(int rarity) => rarity >= RarityCount - 1 ? Color.White : Color.FromBytes(0xFF, 0xE3, 0x7A);
+
     private static Sprite Make(int rarity)
     {
         var name = "rarity-badge-" + rarity;
         var tex = new Texture(name, Size, Size);
         var disc = DiscColor(rarity);
-        var rim = Color.Lerp(disc, Color.Black, 0.25f);
-        var starInk = rarity >= RarityCount - 1 ? Color.White : Color.FromBytes(0xFF, 0xE9, 0x9A);
+        var rim = Color.Lerp(disc, Color.Black, 0.3f);
+        var light = Color.Lerp(disc, Color.White, 0.35f);
+        var deep = Color.Lerp(disc, Color.Black, 0.12f);
+        var bevel = Color.Lerp(disc, Color.White, 0.6f);
+        var starInk = StarInk(rarity);
+        var starShadow = Color.Lerp(disc, Color.Black, 0.45f);
         var stars = StarCentres(rarity);
         var centre = new Vector2(Size / 2f, Size / 2f);
         var outer = Size / 2f - 2f;
-        var starRadius = stars.Length <= 1 ? Size * 0.3f : Size * 0.16f;
+        var starRadius = stars.Length <= 1 ? Size * 0.3f : Size * 0.14f;
 
         for (var y = 0; y < Size; y++)
         {
             for (var x = 0; x < Size; x++)
             {
-                // Supersampled so the disc edge and the star points stay smooth when scaled.
+                // Supersampled so the scalloped edge and the star points stay smooth when scaled.
                 var acc = Vector4.Zero;
                 for (var sy = 0; sy < Samples; sy++)
                 {
                     for (var sx = 0; sx < Samples; sx++)
                     {
                         var p = new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples);
-                        var d = Vector2.Distance(p, centre);
-                        if (d > outer)
+                        var c = BadgeSample(p - centre, outer);
+                        if (c is not { } part)
                         {
                             continue;
                         }
 
-                        var c = d > outer - 8f ? rim : disc;
-                        foreach (var s in stars)
+                        acc += part switch
                         {
-                            if (InStar(p - s, starRadius))
+                            Part.Rim => Vec(rim),
+                            Part.Bevel => Vec(bevel),
+                            _ => StarSample(p, stars, starRadius, rarity == 0) switch
                             {
-                                c = starInk;
-                                break;
-                            }
-                        }
-
-                        acc += new Vector4(c.R, c.G, c.B, 1f);
+                                StarHit.Ink => Vec(starInk),
+                                StarHit.Shadow => Vec(starShadow),
+                                // Lit from the top left: a soft gradient across the face.
+                                _ => Vec(Color.Lerp(light, deep, Math.Clamp((p.X + p.Y) / (2f * Size), 0f, 1f))),
+                            },
+                        };
                     }
                 }
 
@@ -85,6 +94,80 @@ public static class RarityBadges
 
         tex.MarkChanged();
         return new Sprite(tex);
+
+        static Vector4 Vec(Color c) => new(c.R, c.G, c.B, 1f);
+    }
+
+    // The badge texture runs y down; the star test reads y up.
+    private static bool InStar(Vector2 p, float radius) => StarShape.Contains(new Vector2(p.X, -p.Y), radius);
+
+    private enum Part
+    {
+        Rim,
+        Bevel,
+        Face,
+    }
+
+    private enum StarHit
+    {
+        None,
+        Ink,
+        Shadow,
+    }
+
+    /// <summary>
+    /// Which part of the rosette a point (relative to the centre) falls on: a scalloped dark rim, a light
+    /// bevel ring inside it, then the face; null outside.
+    /// </summary>
+    private static Part? BadgeSample(Vector2 d, float outer)
+    {
+        var angle = MathF.Atan2(d.Y, d.X);
+        var edge = outer - 5f * (0.5f - 0.5f * MathF.Cos(angle * 16f));
+        var r = d.Length();
+        if (r > edge)
+        {
+            return null;
+        }
+
+        if (r > outer - 16f)
+        {
+            return Part.Rim;
+        }
+
+        return r > outer - 20f ? Part.Bevel : Part.Face;
+    }
+
+    /// <summary>
+    /// Stars with a drop shadow below them. The starting rank has no star yet: it shows the outline of one,
+    /// the empty place a first star will fill.
+    /// </summary>
+    private static StarHit StarSample(Vector2 p, Vector2[] stars, float radius, bool hollow)
+    {
+        if (hollow)
+        {
+            var centre = new Vector2(Size / 2f, Size / 2f);
+            var r = Size * 0.28f;
+            return InStar(p - centre, r) && !InStar(p - centre, r * 0.72f) ? StarHit.Ink : StarHit.None;
+        }
+
+        foreach (var s in stars)
+        {
+            if (InStar(p - s, radius))
+            {
+                return StarHit.Ink;
+            }
+        }
+
+        var shadowOffset = new Vector2(0, Size * 0.025f);
+        foreach (var s in stars)
+        {
+            if (InStar(p - s - shadowOffset, radius))
+            {
+                return StarHit.Shadow;
+            }
+        }
+
+        return StarHit.None;
     }
 
     /// <summary>One star in the middle, or a ring of them for two and more.</summary>
@@ -96,7 +179,7 @@ public static class RarityBadges
             return count == 1 ? [centre] : [];
         }
 
-        var ring = Size * 0.26f;
+        var ring = Size * 0.2f;
         return Enumerable.Range(0, count)
             .Select(i =>
             {
@@ -104,31 +187,5 @@ public static class RarityBadges
                 return centre + ring * new Vector2(MathF.Cos(a), MathF.Sin(a));
             })
             .ToArray();
-    }
-
-    /// <summary>Whether a point (relative to the star's centre, y down) lies in an upright five-pointed star.</summary>
-    private static bool InStar(Vector2 p, float radius)
-    {
-        var inside = false;
-        var prev = StarVertex(9, radius);
-        for (var i = 0; i < 10; i++)
-        {
-            var v = StarVertex(i, radius);
-            if ((v.Y > p.Y) != (prev.Y > p.Y) && p.X < (prev.X - v.X) * (p.Y - v.Y) / (prev.Y - v.Y) + v.X)
-            {
-                inside = !inside;
-            }
-
-            prev = v;
-        }
-
-        return inside;
-    }
-
-    private static Vector2 StarVertex(int i, float radius)
-    {
-        var r = i % 2 == 0 ? radius : radius * 0.42f;
-        var a = -MathF.PI / 2 + i * MathF.PI / 5;
-        return new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
     }
 }

@@ -45,6 +45,8 @@ public sealed class LotteryViewListItemController : Component, IInfiniteScrollSe
                 ? info.GetNumInfoStrForDispWithColor(manager.tousenBango)
                 : info.GetInfoStrForDisp();
             holder.txtLotteryPrize?.Content = info.GetToukyuStr();
+            var checkedTicket = manager.hasChusenDone && manager.tousenBango != null;
+            holder.SetMarks(checkedTicket && info.isNumTousenArr[LotteryInfo.NUM_NORMAL], checkedTicket && info.GetToukyuStr().Length > 0);
         }
 
         if (infoList.Count - itemPos < LOAD_AHEAD_MAISU)

@@ -38,6 +38,12 @@ public sealed class LotteryViewListManager : Component
     public Text? txtTicketMaisu;
     public Text? txtKaiji;
 
+    /// <summary>Shown over the empty list of a draw without tickets, so the box is not just blank.</summary>
+    public Text? txtEmptyList;
+
+    public const string EMPTY_NEXT_DRAW = "No tickets for this draw yet.\nBuy some on the Great Ball screen and they will show here.";
+    public const string EMPTY_PAST_DRAW = "You had no tickets in this draw.";
+
     /// <summary>The last page has been loaded.</summary>
     public bool noMoreDataFlg;
 
@@ -136,6 +142,12 @@ public sealed class LotteryViewListManager : Component
         btnNextKaiji?.GameObject.SetActive(past);
         btnDiscardLottery?.GameObject.SetActive(past);
         btnPrevKaiji?.GameObject.SetActive(LotoTousenBangoSqlContainer.GetZengoKaiji(kaiji, false, db) != -1);
+
+        if (txtEmptyList != null)
+        {
+            txtEmptyList.Content = past ? EMPTY_PAST_DRAW : EMPTY_NEXT_DRAW;
+            txtEmptyList.GameObject.SetActive(infoList.Count == 0);
+        }
 
         winnersViewListManager?.DispWinningNumbersAndWinners(kaiji);
         if (!past)

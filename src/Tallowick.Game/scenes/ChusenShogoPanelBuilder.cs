@@ -15,9 +15,10 @@ public static class ChusenShogoPanelBuilder
 {
     public const float PanelWidth = 1000f;
     public const float PanelHeight = 1780f;
-    public const float RowFontSize = 34f;
+    public const float RowFontSize = 38f;
 
     private const float Inset = 36f;
+    private const float HeadingFontSize = 32f;
 
     /// <summary>The welcome panel's deep gold: the bright one is hard to read on the cream window.</summary>
     private static readonly Color GreatMultiplierColor = Color.FromBytes(0xB8, 0x8A, 0x1A);
@@ -42,8 +43,17 @@ public static class ChusenShogoPanelBuilder
         manager.txtProgress = UiFactory.CreateText(progressBox.Transform, "TxtProgress", string.Empty, 40, TextAnchor.MiddleCenter, UiPalette.TextDark);
         manager.txtProgress.RectTransform.Stretch(16, 8, 16, 8);
 
+        // Column headings over the rows: the tier, its match and winning tickets, the prize each and won.
+        var headings = UiFactory.CreateRoundedBox(window, "ImgResultHeadings", UiPalette.Backdrop, 16);
+        headings.RaycastTarget = false;
+        headings.RectTransform.TopRow(500, 64, Inset, Inset);
+        Heading(headings.Transform, "TxtHeadingLeft", "Prize", TextAnchor.MiddleLeft, 0f, 0.26f);
+        Heading(headings.Transform, "TxtHeadingCenter", "Tickets", TextAnchor.MiddleCenter, 0.26f, 0.56f);
+        Heading(headings.Transform, "TxtHeadingRight", "Each / won", TextAnchor.MiddleRight, 0.56f, 1f);
+
         var scroll = UiFactory.CreateScrollView(window, "ScrollChusenShogoResult", UiPalette.PanelAlt);
-        ((RectTransform)scroll.Transform).Stretch(Inset, 500, Inset, 200);
+        ((RectTransform)scroll.Transform).Stretch(Inset, 572, Inset, 200);
+        UiFactory.AddEdgeScrollIndicator(scroll);
         var content = scroll.Content!;
         manager.scrollContentChusenShogoResultList = content;
         manager.chusenResultListUnit = ResultRow(content);
@@ -81,6 +91,13 @@ public static class ChusenShogoPanelBuilder
         holder.txtCenter = RowText(back.Transform, "TxtCenter", TextAnchor.MiddleCenter, UiPalette.TextDark, 0.26f, 0.56f);
         holder.txtRight = RowText(back.Transform, "TxtRight", TextAnchor.MiddleRight, UiPalette.AccentDark, 0.56f, 1f);
         return back.GameObject;
+    }
+
+    private static void Heading(Transform strip, string name, string content, TextAnchor anchor, float from, float to)
+    {
+        var text = RowText(strip, name, anchor, UiPalette.TextLight, from, to);
+        text.Content = content;
+        text.FontSize = HeadingFontSize;
     }
 
     private static Text RowText(Transform row, string name, TextAnchor anchor, Color color, float from, float to)

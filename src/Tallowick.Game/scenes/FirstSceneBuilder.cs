@@ -33,6 +33,7 @@ public sealed class FirstSceneBuilder : ISceneBuilder
         var agreement = new GameObject("AgreementToTermsOfServiceManager").AddComponent<AgreementToTermsOfServiceManager>();
         BuildAgreement(canvas.Transform, agreement);
         BuildTerms(canvas.Transform, agreement);
+        agreement.toastPanelManager = PlaySceneLayout.BuildToast(canvas.Transform, 240f, 80f);
         new GameObject("FirstSceneManager").AddComponent<FirstSceneManager>().agreementManager = agreement;
         yield return 1f;
     }

@@ -120,6 +120,13 @@ public sealed class LotterySceneBuilder : ISceneBuilder
         ((RectTransform)quick.Transform).Place(new Vector2(0.5f, 0), 940, 120, new Vector2(0, 0));
         Gold(quick);
         quick.OnClick.AddListener(manager.QuickBuy);
+        var hint = UiFactory.CreateText(parts, "TxtQuickBuyHint", string.Empty, 32, TextAnchor.MiddleLeft, UiPalette.TextMuted);
+        hint.Wrap = false;
+        hint.RaycastTarget = false;
+        hint.RectTransform.TopRow(122, 48, 52, 44);
+        var hinter = parts.GameObject.AddComponent<QuickBuyHint>();
+        hinter.lotterySceneManager = manager;
+        hinter.txtHint = hint;
 
         // Hand-picking opens its own panel; until the player has C 2 it stays disabled.
         var self = UiFactory.CreateButton(card, "BtnSelfBuy", "Pick my numbers");

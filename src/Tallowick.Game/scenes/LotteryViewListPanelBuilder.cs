@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
+using Tallowick.Game.Content;
 using Tallowick.Game.Lottery;
 using Tallowick.Game.Shell;
 
@@ -122,6 +123,20 @@ public static class LotteryViewListPanelBuilder
         holder.txtLotteryPrize = UiFactory.CreateText(row.Transform, "TxtLotteryPrize", string.Empty, 46, TextAnchor.MiddleRight, UiPalette.AccentDark);
         holder.txtLotteryPrize.Wrap = false;
         holder.txtLotteryPrize.RectTransform.Place(new Vector2(1, 0.5f), 210, RowHeight, new Vector2(-32, 0));
+        holder.imgBack = row;
+        holder.colorBack = UiPalette.Field;
+        holder.colorBackWon = Color.Lerp(UiPalette.Field, UiPalette.Gold, 0.16f);
+        // The Great Ball mark, in the matched Great number's own colour.
+        holder.imgGreatHit = UiFactory.CreateImage(row.Transform, "ImgGreatHit", Color.FromBytes(0xFF, 0x44, 0x00), MenuIcons.For(SceneNames.LotteryScene));
+        holder.imgGreatHit.RaycastTarget = false;
+        holder.imgGreatHit.RectTransform.Place(new Vector2(1, 0.5f), 60, 60, new Vector2(-256, 0));
+        holder.imgGreatHit.GameObject.SetActive(false);
+
+        var empty = UiFactory.CreateText(scroll.Transform, "TxtEmptyList", string.Empty, 46, TextAnchor.MiddleCenter, UiPalette.TextMuted);
+        empty.RaycastTarget = false;
+        empty.RectTransform.Stretch(80, 0, 80, 0);
+        empty.GameObject.SetActive(false);
+        manager.txtEmptyList = empty;
 
         var list = content.GameObject.AddComponent<InfiniteScroll>();
         list.itemPrototype = row.GameObject;
@@ -133,6 +148,7 @@ public static class LotteryViewListPanelBuilder
         manager.itemPrototype = row.GameObject;
         manager.infiniteScroll = list;
         manager.scrollRectOfList = scroll;
+        UiFactory.AddEdgeScrollIndicator(scroll);
         return scroll.GameObject;
     }
 }

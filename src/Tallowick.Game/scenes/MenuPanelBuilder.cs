@@ -7,14 +7,16 @@ using Tallowick.Game.Shell;
 namespace Tallowick.Game.Scenes;
 
 /// <summary>
-/// The menu bar's layout: a dark bar along the bottom with one button per play scene in a row that
-/// scrolls sideways, the shown scene's button lit. Built once per scene as a hidden template that the
+/// The menu bar's layout: a dark bar along the bottom with one button per play scene (its icon above its
+/// name) in a row that scrolls sideways, the shown scene's button lit. The buttons are sized so the
+/// last one in view is cut in half, and a thin bar under them shows where the row stands, so a new
+/// player sees at once that there is more to scroll to. Built once per scene as a hidden template that the
 /// scene's <see cref="MenuPanelInstantiator"/> copies when it starts.
 /// </summary>
 public static class MenuPanelBuilder
 {
     public const float BAR_HEIGHT = 210f;
-    public const float BUTTON_WIDTH = 340f;
+    public const float BUTTON_WIDTH = 240f;
 
     /// <summary>Builds the whole menu layer of a play scene: its canvas, the template and the fade overlay.</summary>
     public static MenuPanelInstantiator Build(string sceneName)
@@ -51,6 +53,8 @@ public static class MenuPanelBuilder
         var content = scroll.Content!;
         content.SizeDelta = new Vector2(SceneLook.PlayScenes.Length * BUTTON_WIDTH, 0);
         manager.scrollRect = scroll;
+        UiFactory.CreateScrollIndicator(bar.Transform, "ScrollMenuIndicator", scroll, horizontal: true)
+            .RectTransform!.Place(new Vector2(0.5f, 0), 1000, 8, new Vector2(0, 10));
 
         Action[] handlers =
         [
@@ -66,19 +70,23 @@ public static class MenuPanelBuilder
             rt.AnchorMin = new Vector2(0, 0.5f);
             rt.AnchorMax = new Vector2(0, 0.5f);
             rt.Pivot = new Vector2(0, 0.5f);
-            rt.SizeDelta = new Vector2(BUTTON_WIDTH - 24, 150);
-            rt.AnchoredPosition = new Vector2(i * BUTTON_WIDTH + 12, 0);
+            rt.SizeDelta = new Vector2(BUTTON_WIDTH - 16, 166);
+            rt.AnchoredPosition = new Vector2(i * BUTTON_WIDTH + 8, 6);
 
             var background = button.GameObject.Find("Background")!.GetComponent<Image>()!;
             background.Color = current ? look.Accent : new Color(1, 1, 1, 0.08f);
             var label = button.GameObject.Find("Label")!.GetComponent<Text>()!;
             label.Color = current ? UiPalette.TextLight : new Color(1, 1, 1, 0.85f);
-            label.FontSize = 42;
+            label.FontSize = 30;
+            label.Wrap = false;
+            label.Alignment = TextAnchor.LowerCenter;
+            label.RectTransform.Stretch(4, 0, 4, 16);
 
-            // A stripe in the scene's own colour ties each button to its scene.
-            var stripe = UiFactory.CreateRoundedBox(button.Transform, "Stripe", current ? UiPalette.TextLight : look.Accent, 4);
-            stripe.RaycastTarget = false;
-            stripe.RectTransform.Place(new Vector2(0.5f, 1), 72, 8, new Vector2(0, -14));
+            // The icon in the scene's own colour ties each button to its scene; lit, it turns white.
+            var icon = UiFactory.CreateImage(button.Transform, "Icon", current ? UiPalette.TextLight : Color.Lerp(look.Accent, Color.White, 0.35f), MenuIcons.For(look.SceneName));
+            icon.RaycastTarget = false;
+            icon.PreserveAspect = true;
+            icon.RectTransform.Place(new Vector2(0.5f, 1), 80, 80, new Vector2(0, -18));
             button.OnClick.AddListener(handlers[i]);
         }
     }

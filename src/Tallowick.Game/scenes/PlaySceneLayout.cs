@@ -85,10 +85,11 @@ public sealed class PlaySceneLayout
         return manager;
     }
 
-    private static ToastPanelManager BuildToast(Transform parent)
+    /// <summary>The toast, above the menu bar; a taller one for messages of several lines.</summary>
+    internal static ToastPanelManager BuildToast(Transform parent, float height = 120f, float bottom = MenuPanelBuilder.BAR_HEIGHT + 60)
     {
         var go = GameObject.CreateUi("Toast", parent);
-        go.RectTransform!.Place(new Vector2(0.5f, 0), 900, 120, new Vector2(0, MenuPanelBuilder.BAR_HEIGHT + 60));
+        go.RectTransform!.Place(new Vector2(0.5f, 0), 900, height, new Vector2(0, bottom));
         var bg = UiFactory.CreateRoundedBox(go.Transform, "BgImg", ToastPanelManager.COLOR_BG_IMG_START, 60);
         bg.RectTransform.Stretch();
         bg.RaycastTarget = false;

@@ -20,6 +20,8 @@ public static class WinnersViewPanelBuilder
     public const float RowFontSize = 42f;
 
     private const float TextInset = 24f;
+    private const float HeadingHeight = 64f;
+    private const float HeadingFontSize = 36f;
 
     /// <summary>Narrow, so the country's counts (up to eight digits) fit their column.</summary>
     private const float ColumnInset = 18f;
@@ -36,8 +38,21 @@ public static class WinnersViewPanelBuilder
         // The same ground as the ticket list it takes turns with.
         var panel = GameObject.CreateUi("PanelWinningNumbers", area).RectTransform!;
         panel.Stretch();
+        // Column headings that stay in view while the rows scroll under them.
+        var headings = UiFactory.CreateRoundedBox(panel, "ImgWinnersHeadings", UiPalette.Backdrop, 16);
+        headings.RaycastTarget = false;
+        headings.RectTransform.TopRow(0, HeadingHeight);
+        RowText(headings.Transform, "TxtHeadingToukyu", TextAnchor.MiddleLeft, UiPalette.TextLight, 0f, 0.22f).Content = "Prize";
+        RowText(headings.Transform, "TxtHeadingMaisu", TextAnchor.MiddleRight, UiPalette.TextLight, 0.22f, 0.54f).Content = "Winners";
+        RowText(headings.Transform, "TxtHeadingPrize", TextAnchor.MiddleRight, UiPalette.TextLight, 0.54f, 1f).Content = "Prize money";
+        foreach (var t in headings.GameObject.GetComponentsInChildren<Text>())
+        {
+            t.FontSize = HeadingFontSize;
+        }
+
         var scroll = UiFactory.CreateScrollView(panel, "ScrollWinners", UiPalette.PanelAlt);
-        ((RectTransform)scroll.Transform).Stretch();
+        ((RectTransform)scroll.Transform).Stretch(0, HeadingHeight + 8, 0, 0);
+        UiFactory.AddEdgeScrollIndicator(scroll);
         var content = scroll.Content!;
         manager.scrollContentWinners = content;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallowick.Engine.Audio;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
+using Tallowick.Game.Content;
 using Tallowick.Game.Core;
 using Tallowick.Game.Shell;
 
@@ -19,6 +20,7 @@ public sealed class WorkSceneBuilder : ISceneBuilder
         // The landscape is the backdrop here, so the flat gradient goes.
         layout.Canvas.Transform.Find("Backdrop")?.GameObject.SetActive(false);
         var seasonManager = WorkLandscapeBuilder.Build(scene);
+        BuildHaze(layout.Canvas.Transform, seasonManager);
         yield return 0.5f;
 
         var manager = new GameObject("WorkManager").AddComponent<WorkManager>();
@@ -30,11 +32,27 @@ public sealed class WorkSceneBuilder : ISceneBuilder
         manager.jobInfoUiHolder = career.Job;
         manager.salaryUpEffectManager = career.SalaryUp;
         manager.congratsForWorkManager = career.Congrats;
+        // The day's pay rises over the job card, so it is drawn after it.
+        layout.Content.Find("TxtGain")?.SetAsLastSibling();
         yield return 0.8f;
         ChusenShogoPanelBuilder.Build(layout.Popups.Transform, manager);
         BuildTutorial(layout.Popups.Transform);
         layout.Popups.GameObject.AddComponent<StartupProblemNotice>().msgPanelManager = layout.MsgPanel;
         yield return 1f;
+    }
+
+    /// <summary>The season's haze over the landscape, behind every card of the content.</summary>
+    private static void BuildHaze(Transform canvas, SeasonManager seasonManager)
+    {
+        // Clear at the top of the sky, densest over the far hills, a little lighter over the near ground.
+        var veil = Color.FromBytes(0xFB, 0xF4, 0xE8);
+        var haze = UiFactory.CreateImage(canvas, "ImgSeasonHaze", Color.White.WithAlpha(0), Backdrops.VerticalGradient(veil.WithAlpha(0.75f), veil));
+        haze.RectTransform.Stretch();
+        haze.RaycastTarget = false;
+        haze.Transform.SetAsFirstSibling();
+        var component = haze.GameObject.AddComponent<SeasonHaze>();
+        component.seasonManager = seasonManager;
+        component.imgHaze = haze;
     }
 
     /// <summary>Today's date and the money, on a card at the top of the content, readable at a glance.</summary>

@@ -16,6 +16,13 @@ public sealed class AgreementToTermsOfServiceManager : Component
     public Toggle? tglAgree;
     public Button? btnNext;
     public SeManager? seManager;
+    public ToastPanelManager? toastPanelManager;
+
+    /// <summary>How long the toast with the address stays, long enough to read or type it.</summary>
+    public const float NO_BROWSER_TOAST_SECONDS = 6f;
+
+    /// <summary>Told on screen when no browser could be opened, so the tap is not met with nothing.</summary>
+    public static string NoBrowserMessage(string url) => "No browser could be opened.\nThe privacy policy is at\n" + url;
 
     protected override void Start() => seManager ??= Util.GetSeManager();
 
@@ -45,6 +52,7 @@ public sealed class AgreementToTermsOfServiceManager : Component
         if (!Services.UrlOpener.Open(GameConfig.PrivacyPolicyUrl))
         {
             Services.Log.Warn("Could not open the privacy policy in a browser.");
+            toastPanelManager?.StartToast(NoBrowserMessage(GameConfig.PrivacyPolicyUrl), NO_BROWSER_TOAST_SECONDS);
         }
     }
 

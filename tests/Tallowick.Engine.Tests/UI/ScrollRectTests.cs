@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
 
 namespace Tallowick.Engine.Tests.UI;
@@ -166,5 +167,35 @@ public class ScrollRectTests
         Assert.Throws<InvalidOperationException>(() => ui.Host.Press(l.Buttons[0].GameObject));
         ui.Host.Press(l.Buttons[100].GameObject);
         Assert.Equal(1, l.Clicks);
+    }
+
+    [Fact]
+    public void The_indicator_thumb_is_the_shown_share_of_the_list_and_follows_the_scroll_position()
+    {
+        using var ui = new UiHarness();
+        var l = MakeList(ui);
+        var indicator = ui.Build(root =>
+        {
+            var go = UiFactory.CreateScrollIndicator(root, "Indicator", l.Scroll);
+            go.RectTransform!.Place(Vector2.Zero, 10, 1000, new Vector2(810, 400));
+            return go.GetComponent<ScrollIndicator>()!;
+        });
+        var thumb = (RectTransform)indicator.thumb!.Transform;
+
+        // 1000 of 20 000 units shown: a twentieth of the track, at the top.
+        Assert.Equal(50f, thumb.CanvasRect.Height, 1);
+        Assert.Equal(1400f, thumb.CanvasRect.YMax, 1);
+
+        foreach (var (position, top) in new[] { (0.5f, 1400f - 475f), (0f, 450f) })
+        {
+            l.Scroll.VerticalNormalizedPosition = position;
+            ui.Host.Step();
+            Assert.Equal(top, thumb.CanvasRect.YMax, 1);
+        }
+
+        // A list that fits shows no bar at all.
+        l.Scroll.Content!.SetHeight(500);
+        ui.Host.Step();
+        Assert.DoesNotContain(ui.Draw().Commands, c => c.Kind == UiDrawKind.Quad && c.Rect.X == 810f);
     }
 }

@@ -1,3 +1,4 @@
+using Tallowick.Engine.Core;
 using Tallowick.Engine.Services;
 using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
@@ -182,5 +183,57 @@ public class WorkLoopTests
         {
             game.DeleteData();
         }
+    }
+
+    [Fact]
+    public void The_days_pay_rises_in_front_of_the_job_card()
+    {
+        using var game = AtWork(2000, 1, 1);
+        var card = (RectTransform)game.Host.Get<Image>("JobInfoCard").Transform;
+        game.Host.Press("BtnWork");
+        game.Host.Step(20);
+
+        var list = new UiDrawList();
+        game.Runtime.Ui.BuildDrawList(game.Runtime, list);
+        var commands = list.Commands.ToList();
+        var cardAt = commands.FindIndex(c => c.Kind == UiDrawKind.Quad && c.Rect == card.CanvasRect);
+        var payAt = commands.FindIndex(c => c.Kind == UiDrawKind.Text && c.Text is { } t && t.StartsWith("+ C ", StringComparison.Ordinal));
+        Assert.True(cardAt >= 0, "the card is not drawn");
+        Assert.True(payAt >= 0, "the pay is not drawn");
+        // By now it has risen onto the card: drawn behind it, it would be hidden.
+        Assert.True(commands[payAt].Rect.YMax > card.CanvasRect.Y, "the pay has not reached the card");
+        Assert.True(payAt > cardAt, $"the pay is drawn at {payAt}, before the card at {cardAt}");
+        game.DeleteData();
+    }
+
+    [Theory]
+    [InlineData(4, SeasonManager.SEASON_SPRING)]
+    [InlineData(7, SeasonManager.SEASON_SUMMER)]
+    [InlineData(10, SeasonManager.SEASON_AUTUMN)]
+    [InlineData(1, SeasonManager.SEASON_WINTER)]
+    public void The_haze_over_the_landscape_softens_the_bright_seasons_and_leaves_winter_clear(int month, int season)
+    {
+        using var game = AtWork(2000, month, 10);
+        var haze = game.Host.Get<SeasonHaze>("ImgSeasonHaze");
+        Assert.Equal(SeasonHaze.STRENGTH_SEASON[season], haze.Strength);
+        Assert.Equal(season == SeasonManager.SEASON_WINTER, haze.Strength == 0f);
+
+        // Behind the cards: the first thing the content canvas draws.
+        Assert.Equal(0, haze.Transform.GetSiblingIndex());
+        game.DeleteData();
+    }
+
+    [Fact]
+    public void The_haze_blends_into_the_new_season_with_the_colours()
+    {
+        using var game = AtWork(2000, 2, 29);
+        var haze = game.Host.Get<SeasonHaze>("ImgSeasonHaze");
+        Assert.Equal(0f, haze.Strength);
+        game.Host.Press("BtnWork");
+        game.Host.StepSeconds(1f);
+        Assert.InRange(haze.Strength, 0.1f, SeasonHaze.STRENGTH_SEASON[SeasonManager.SEASON_SPRING] - 0.1f);
+        game.Host.StepSeconds(8f);
+        Assert.Equal(SeasonHaze.STRENGTH_SEASON[SeasonManager.SEASON_SPRING], haze.Strength);
+        game.DeleteData();
     }
 }

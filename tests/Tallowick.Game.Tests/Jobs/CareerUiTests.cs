@@ -92,32 +92,49 @@ public sealed class CareerUiTests : IDisposable
     }
 
     [Fact]
-    public void Each_rarity_has_its_own_badge_and_only_the_starting_job_has_no_star()
+    public void Each_rarity_has_its_own_badge_with_a_star_emblem_filled_from_the_first_rarity_on()
     {
         var badges = RarityBadges.All;
         Assert.Equal(7, badges.Length);
         Assert.Equal(7, badges.Select(b => b.Texture.GetPixel(b.Texture.Width / 2, 12)).Distinct().Count());
 
+        var inkPixels = new int[badges.Length];
         for (var rarity = 0; rarity < badges.Length; rarity++)
         {
             var tex = badges[rarity].Texture;
             Assert.Equal(0f, tex.GetPixel(0, 0).A);
-            var disc = RarityBadges.DiscColor(rarity);
-            var starPixels = 0;
+            var ink = RarityBadges.StarInk(rarity);
             for (var y = 0; y < tex.Height; y++)
             {
                 for (var x = 0; x < tex.Width; x++)
                 {
                     var c = tex.GetPixel(x, y);
-                    if (c.A == 1f && c.R + c.G + c.B > disc.R + disc.G + disc.B + 0.5f)
+                    if (c.A == 1f && Math.Abs(c.R - ink.R) + Math.Abs(c.G - ink.G) + Math.Abs(c.B - ink.B) < 0.05f)
                     {
-                        starPixels++;
+                        inkPixels[rarity]++;
                     }
                 }
             }
-
-            Assert.Equal(rarity == 0, starPixels == 0);
         }
+
+        // Every badge carries an emblem, the starting one only a star's outline, so it reads as a badge
+        // and still as the lowest rank.
+        Assert.All(inkPixels, n => Assert.True(n > 200, $"only {n} star pixels"));
+        Assert.All(inkPixels.Skip(1), n => Assert.True(n > inkPixels[0], $"{n} star pixels, not more than the outline's {inkPixels[0]}"));
+    }
+
+    [Fact]
+    public void The_rosette_edge_is_scalloped_so_the_badge_is_no_plain_disc()
+    {
+        var tex = RarityBadges.All[0].Texture;
+        // Along one radius the edge reaches further out on a scallop's crest than between two crests.
+        var alphas = Enumerable.Range(0, 32).Select(i =>
+        {
+            var a = i * MathF.PI / 16f;
+            var r = tex.Width / 2f - 5f;
+            return tex.GetPixel((int)(tex.Width / 2f + r * MathF.Cos(a)), (int)(tex.Height / 2f + r * MathF.Sin(a))).A;
+        }).ToArray();
+        Assert.True(alphas.Max() - alphas.Min() > 0.5f, string.Join(", ", alphas));
     }
 
     private List<(ST State, float At)> Phases()

@@ -1,3 +1,6 @@
+using Tallowick.Engine.UI;
+using Tallowick.Game.Lottery;
+
 namespace Tallowick.Game.Tests.Lottery;
 
 public class BuyFieldTests
@@ -72,5 +75,24 @@ public class BuyFieldTests
         screen.Host.Press("BtnQuickBuy");
         Assert.False(screen.Scene.panelBuyConfirm!.ActiveSelf);
         Assert.Equal(0, screen.Tickets());
+    }
+
+    [Theory]
+    [InlineData(100, "", QuickBuyHint.HINT_NO_COUNT)]
+    [InlineData(100, "0", QuickBuyHint.HINT_NO_COUNT)]
+    [InlineData(100, "7", "")]
+    [InlineData(1, "", "A ticket costs C 2: tap Work to earn some first.")]
+    public void Under_the_count_a_quiet_hint_says_why_Buy_would_do_nothing(int money, string written, string hint)
+    {
+        using var screen = BuyScreen.Open(money);
+        screen.Field.Text = written;
+        screen.Host.Step();
+        var shown = screen.Host.Get<Text>("TxtQuickBuyHint");
+        Assert.Equal(hint, shown.Content);
+        Assert.False(shown.RaycastTarget);
+
+        // The hint only explains: the button still asks nothing while the count is empty.
+        screen.Host.Press("BtnQuickBuy");
+        Assert.Equal(hint.Length == 0, screen.Scene.panelBuyConfirm!.ActiveSelf);
     }
 }

@@ -1,3 +1,4 @@
+using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Lottery;
 
@@ -56,6 +57,32 @@ public class DiscardTests
         Assert.Equal(before, TierCounts(game));
     }
 
+    [Fact]
+    public void Of_the_ticket_list_the_discard_panel_and_its_confirmation_only_the_topmost_dims_the_screen()
+    {
+        using var game = OpenOnJanuary();
+        var list = game.Host.Get<Panel>("PanelLotteryList");
+        var discard = game.Discard.panelDiscardLottery!.GetComponent<Panel>()!;
+        var confirm = game.Discard.panelConfirmDiscardLottery!.GetComponent<Panel>()!;
+        Assert.True(list.IsDimming);
+
+        game.Host.Press("BtnDiscardLottery");
+        game.ChooseDiscardOption(1);
+        game.Host.Press("BtnDiscard");
+        Assert.True(confirm.GameObject.ActiveInHierarchy && discard.GameObject.ActiveInHierarchy && list.GameObject.ActiveInHierarchy);
+        Assert.Equal([false, false, true], new[] { list.IsDimming, discard.IsDimming, confirm.IsDimming });
+        var drawn = new UiDrawList();
+        game.Game.Runtime.Ui.BuildDrawList(game.Game.Runtime, drawn);
+        Assert.Single(drawn.Commands, c => c.Kind == UiDrawKind.Quad && c.Color == confirm.DimColor);
+
+        // The lower panels still block the pointer while the top one is open.
+        Assert.Same(confirm.GameObject, game.Game.Runtime.Ui.HitTest(game.Game.Runtime, new System.Numerics.Vector2(20, 20)));
+
+        // Closing the top panel hands the dimming down to the one below.
+        game.Host.Press("BtnClosePanelConfirmDiscardLottery");
+        Assert.Equal([false, true], new[] { list.IsDimming, discard.IsDimming });
+    }
+
     [Theory]
     [InlineData(1, "Losing tickets", "2 / 10 tickets")]
     [InlineData(2, "Losing and 9th prize", "2 / 10 tickets")]
@@ -83,6 +110,9 @@ public class DiscardTests
         Assert.Equal(header, game.Header);
         Assert.Equal("2000/01/20", game.KaijiText);
         Assert.Equal(int.Parse(header[..1], System.Globalization.CultureInfo.InvariantCulture), game.ShownRows().Count);
+        // A past draw emptied by the discard says so instead of leaving a blank box.
+        Assert.Equal(header.StartsWith("0 ", StringComparison.Ordinal), game.List.txtEmptyList!.GameObject.ActiveSelf);
+        Assert.Equal(LotteryViewListManager.EMPTY_PAST_DRAW, game.List.txtEmptyList.Content);
         Assert.Contains("discard_lottery", game.Audio.Played);
         Assert.Equal("discard_lottery_end", game.Audio.Played[^1]);
 

@@ -37,6 +37,10 @@ public class TicketListTests
         Assert.Equal(0, game.List.PagesRequested);
         Assert.True(game.List.noMoreDataFlg);
         Assert.Contains("positive_general", game.Audio.Played);
+
+        // The empty box says why it is empty and where tickets come from.
+        Assert.True(game.List.txtEmptyList!.GameObject.ActiveInHierarchy);
+        Assert.Equal(LotteryViewListManager.EMPTY_NEXT_DRAW, game.List.txtEmptyList.Content);
     }
 
     [Fact]
@@ -95,6 +99,30 @@ public class TicketListTests
                 ("60 61 62 63 64 <color=\"#a60\">02</color>", ""),
             ],
             game.ShownRows());
+
+        // Beside its colour, a matched Great number gets its own mark, and a winning ticket a warm ground.
+        var holders = game.Scroll.myItemList
+            .Where(r => r.GameObject.ActiveSelf)
+            .OrderByDescending(r => r.AnchoredPosition.Y)
+            .Select(r => r.GameObject.GetComponent<LotteryViewListItemHolder>()!)
+            .ToList();
+        Assert.Equal([false, true, false], holders.Select(h => h.imgGreatHit!.GameObject.ActiveSelf));
+        Assert.Equal([true, true, false], holders.Select(h => h.imgBack!.Color == h.colorBackWon));
+        Assert.NotEqual(holders[0].colorBack, holders[0].colorBackWon);
+
+        // The list shows where it stands: three rows fit, so there is no bar to show.
+        Assert.False(game.List.scrollRectOfList!.GameObject.Find("ScrollIndicator")!.GetComponent<ScrollIndicator>()!.thumb!.Enabled);
+
+        // The winners view heads its columns, each heading over its column.
+        game.Host.Toggle("TglWinningNumbers");
+        var row = game.Host.Get<WinnersViewListManager>("WinnersViewListManager").allResultUiHolderList[0];
+        foreach (var (heading, column) in new[] { ("TxtHeadingToukyu", row.txtToukyu!), ("TxtHeadingMaisu", row.txtMaisu!), ("TxtHeadingPrize", row.txtPrize!) })
+        {
+            var rect = game.Host.Get<Text>(heading).RectTransform.CanvasRect;
+            Assert.Equal((column.RectTransform.CanvasRect.X, column.RectTransform.CanvasRect.Width), (rect.X, rect.Width));
+        }
+
+        game.Host.Toggle("TglWinningNumbers");
         Assert.True(game.List.tglWinningNumbers!.GameObject.ActiveSelf);
         Assert.True(game.List.btnNextKaiji!.GameObject.ActiveSelf);
         Assert.True(game.List.btnDiscardLottery!.GameObject.ActiveSelf);

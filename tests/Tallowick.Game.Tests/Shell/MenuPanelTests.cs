@@ -1,4 +1,6 @@
+using Tallowick.Engine.Rendering;
 using Tallowick.Engine.UI;
+using Tallowick.Game.Content;
 using Tallowick.Game.Shell;
 
 namespace Tallowick.Game.Tests.Shell;
@@ -92,6 +94,32 @@ public class MenuPanelTests
         game.Host.StepSeconds(1.05f);
         Assert.Equal(0f, fade.Color.A);
         Assert.Equal(MenuPanelManager.ST_FADE_IN_OUT.WAIT, manager.state);
+        game.DeleteData();
+    }
+
+    [Fact]
+    public void Every_scene_has_its_own_icon_and_the_bar_shows_there_is_more_to_scroll()
+    {
+        using var game = InWorkScene();
+        var icons = new List<Sprite?>();
+        foreach (var look in SceneLook.PlayScenes)
+        {
+            var button = game.Host.Get("Btn" + look.SceneName);
+            Assert.Equal(look.MenuLabel, button.Find("Label")!.GetComponent<Text>()!.Content);
+            icons.Add(button.Find("Icon")!.GetComponent<Image>()!.Sprite);
+        }
+
+        Assert.Equal(SceneLook.PlayScenes.Length, icons.Where(i => i != null).Distinct().Count());
+        // The menu calls the achievements scene by the title the scene itself shows.
+        Assert.Equal("Achievements", game.Host.Get("BtnAchievementScene").Find("Label")!.GetComponent<Text>()!.Content);
+        Assert.Equal("Achievements", SceneLook.For(SceneNames.AchievementScene).Title);
+
+        // The row is wider than the bar and the indicator under it is drawn, as a grip on the left.
+        var scroll = game.Host.Get<ScrollRect>("MenuCanvas/MenuPanel/Bar/ScrollMenu");
+        Assert.InRange(scroll.VisibleFraction.X, 0.3f, 0.95f);
+        var thumb = game.Host.Get<Image>("MenuCanvas/MenuPanel/Bar/ScrollMenuIndicator/Thumb");
+        Assert.True(thumb.Enabled);
+        Assert.InRange(thumb.RectTransform.CanvasRect.X, 0f, 100f);
         game.DeleteData();
     }
 }

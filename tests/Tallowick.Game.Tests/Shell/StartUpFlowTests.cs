@@ -54,14 +54,31 @@ public class StartUpFlowTests
         }
     }
 
-    [Fact]
-    public void The_privacy_policy_opens_in_the_browser()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_privacy_policy_opens_in_the_browser_or_a_toast_gives_its_address(bool browser)
     {
         using var game = GameTestHost.Fresh().StartUntil(SceneNames.FirstScene);
-        game.Host.Press("BtnPrivacyPolicy");
         var opener = (RecordingUrlOpener)game.Host.Services.UrlOpener;
+        opener.BrowserAvailable = browser;
+        game.Host.Press("BtnPrivacyPolicy");
         Assert.Equal(new[] { GameConfig.PrivacyPolicyUrl }, opener.Opened);
         Assert.StartsWith("https://", GameConfig.PrivacyPolicyUrl);
+
+        var toast = game.Host.Get<ToastPanelManager>("Toast");
+        Assert.Equal(browser ? ToastPanelManager.ST.WAIT : ToastPanelManager.ST.DISP, toast.state);
+        if (!browser)
+        {
+            Assert.Equal(AgreementToTermsOfServiceManager.NoBrowserMessage(GameConfig.PrivacyPolicyUrl), toast.txtToast!.Content);
+            Assert.Contains(GameConfig.PrivacyPolicyUrl, toast.txtToast.Content);
+            // Readable for a while, then gone.
+            game.Host.StepSeconds(AgreementToTermsOfServiceManager.NO_BROWSER_TOAST_SECONDS / 2);
+            Assert.InRange(toast.txtToast.Color.A, 0.95f, 1f);
+            game.Host.StepSeconds(AgreementToTermsOfServiceManager.NO_BROWSER_TOAST_SECONDS);
+            Assert.Equal(0f, toast.txtToast.Color.A);
+        }
+
         game.DeleteData();
     }
 

@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Tallowick.Game.Content;
+
+/// <summary>The upright five-pointed star the badges and icons share, as a point test.</summary>
+internal static class StarShape
+{
+    /// <summary>Whether a point relative to the star's centre (y up) lies inside a star of the given outer radius.</summary>
+    public static bool Contains(Vector2 p, float radius)
+    {
+        var inside = false;
+        var prev = Vertex(9, radius);
+        for (var i = 0; i < 10; i++)
+        {
+            var v = Vertex(i, radius);
+            if ((v.Y > p.Y) != (prev.Y > p.Y) && p.X < (prev.X - v.X) * (p.Y - v.Y) / (prev.Y - v.Y) + v.X)
+            {
+                inside = !inside;
+            }
+
+            prev = v;
+        }
+
+        return inside;
+    }
+
+    private static Vector2 Vertex(int i, float radius)
+    {
+        var r = i % 2 == 0 ? radius : radius * 0.42f;
+        var a = MathF.PI / 2 + i * MathF.PI / 5;
+        return new Vector2(r * MathF.Cos(a), r * MathF.Sin(a));
+    }
+}
