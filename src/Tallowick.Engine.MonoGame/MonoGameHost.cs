@@ -51,6 +51,8 @@ public sealed class MonoGameHost : Game
     {
     }
 
+    private readonly FramePacer pacer = new();
+
     /// <summary>
     /// A host whose runtime is still being built (on a worker thread, while the window opens). The
     /// window waits for it before the first frame; a build that failed ends <see cref="Game.Run()"/> with its exception.
@@ -153,7 +155,22 @@ public sealed class MonoGameHost : Game
         scene = new SceneRenderer(GraphicsDevice, textures, fill);
         ui = new UiRenderer(GraphicsDevice, fill, textures, fonts);
         screenSleep?.Apply();
+        pacer.SetRefreshRate(DisplayRefreshRate());
         base.LoadContent();
+    }
+
+    /// <summary>The refresh rate of the display the window is on, or 0 when SDL cannot tell.</summary>
+    private int DisplayRefreshRate()
+    {
+        try
+        {
+            var display = SdlNative.GetWindowDisplayIndex(Window.Handle);
+            return display >= 0 && SdlNative.GetCurrentDisplayMode(display, out var mode) == 0 ? mode.RefreshRate : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
     }
 
     protected override void UnloadContent()
@@ -229,6 +246,13 @@ public sealed class MonoGameHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+
+        // A screenshot run draws its frames as fast as it can: they step at 1/60 s whatever the clock says.
+        if (options.ScreenshotPath == null)
+        {
+            pacer.FrameEnded();
+        }
+
         if (presentedOnce)
         {
             return;

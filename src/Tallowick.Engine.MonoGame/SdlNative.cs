@@ -41,6 +41,23 @@ internal static class SdlNative
     [DllImport(Library, EntryPoint = "SDL_SetWindowIcon")]
     public static extern void SetWindowIcon(IntPtr window, IntPtr surface);
 
+    /// <summary>SDL_DisplayMode: a display's pixel format, size and refresh rate (0 when unknown).</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    public struct DisplayMode
+    {
+        public uint Format;
+        public int Width;
+        public int Height;
+        public int RefreshRate;
+        public IntPtr DriverData;
+    }
+
+    [DllImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    public static extern int GetWindowDisplayIndex(IntPtr window);
+
+    [DllImport(Library, EntryPoint = "SDL_GetCurrentDisplayMode")]
+    public static extern int GetCurrentDisplayMode(int displayIndex, out DisplayMode mode);
+
     [DllImport(Library, EntryPoint = "SDL_FreeSurface")]
     public static extern void FreeSurface(IntPtr surface);
 
