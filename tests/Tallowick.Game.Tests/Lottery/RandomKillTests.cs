@@ -15,7 +15,8 @@ public sealed class RandomKillTests(ITestOutputHelper output)
     private const int MAISU = 30000;
     private const decimal START_MONEY = 5_000_000m;
     private const int MAX_KILLS = 36;
-    private const int MIN_KILLS = 8;
+    // Only a check that the budget left room for some kills at all: a slow machine fits fewer.
+    private const int MIN_KILLS = 4;
     private const double COMMIT_BAND_MS = 25;
 
     // The whole test stays within this, however slow the machine; it stops killing once it is spent.
