@@ -153,13 +153,13 @@ public static class LotoBangoSqlContainer
         var maisu = tickets.Count;
         try
         {
-
             // An unusable database runs every statement as nothing; reporting that as bought would charge for tickets never stored.
             if (!IsUsable(sqLiteKitManager))
             {
                 sqLiteKitManager.DebugLog.Log(SQLiteKitManager.LOG_TRANSACTION_ROLLBACK);
                 return false;
             }
+
             sqLiteKitManager.TransactionStart();
 
             // One row of values refilled for every ticket, by place, in the order of the insert's parameters.
