@@ -2,7 +2,8 @@ using System.Diagnostics;
 using System.Reflection;
 using Tallowick.Bench.Startup;
 
-// Start-up time to the first presented frame: the game against an empty MonoGame window started the
+// Start-up time to the first presented frame, and to the first frame the player can act on (the terms
+// agreement on a first start), of the game against an empty MonoGame window's first frame, started the
 // same way (dotnet <dll>, same window settings), on the current DISPLAY. Measured twice: as built
 // (IL compiled on the fly) and as shipped (both published ahead of time with ReadyToRun). One warm-up
 // run each, then the runs alternate so both see the same machine state.
@@ -17,7 +18,9 @@ if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironment
 string Meta(string key) => Path.GetFullPath(typeof(StartupRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == key).Value!);
 var data = Directory.CreateTempSubdirectory("tallowick-bench-").FullName;
 var published = Directory.CreateTempSubdirectory("tallowick-bench-publish-").FullName;
-string[] gameArgs = ["--data-dir", data, "--report-first-frame"];
+string[] firstFrameArgs = ["--data-dir", data, "--report-first-frame"];
+string[] readyFrameArgs = ["--data-dir", data, "--report-ready-frame"];
+const string ReadyLine = "ready-frame-ms ";
 
 try
 {
@@ -40,21 +43,27 @@ finally
 void Compare(string label, string empty, string game)
 {
     StartupRun.Measure(empty, []);
-    StartupRun.Measure(game, gameArgs);
+    StartupRun.Measure(game, firstFrameArgs);
+    StartupRun.Measure(game, readyFrameArgs, ReadyLine);
     var emptyTimes = new List<(double Observed, double Reported)>();
-    var gameTimes = new List<(double Observed, double Reported)>();
+    var firstTimes = new List<(double Observed, double Reported)>();
+    var readyTimes = new List<(double Observed, double Reported)>();
     for (var i = 0; i < runs; i++)
     {
         emptyTimes.Add(StartupRun.Measure(empty, []));
-        gameTimes.Add(StartupRun.Measure(game, gameArgs));
+        firstTimes.Add(StartupRun.Measure(game, firstFrameArgs));
+        readyTimes.Add(StartupRun.Measure(game, readyFrameArgs, ReadyLine));
     }
 
     var emptyObserved = Median(emptyTimes.Select(t => t.Observed));
-    var gameObserved = Median(gameTimes.Select(t => t.Observed));
-    Console.WriteLine($"Start-up to first frame, {label}, median of {runs} runs (ms from launch, as the harness saw it; in brackets as the process measured from its own start):");
-    Console.WriteLine($"  empty MonoGame window  {emptyObserved,7:0.0}  ({Median(emptyTimes.Select(t => t.Reported)):0.0})");
-    Console.WriteLine($"  Tallowick              {gameObserved,7:0.0}  ({Median(gameTimes.Select(t => t.Reported)):0.0})");
-    Console.WriteLine($"  ratio Tallowick / empty window: {gameObserved / emptyObserved:0.00}x (goal: under 1.5x)");
+    var firstObserved = Median(firstTimes.Select(t => t.Observed));
+    var readyObserved = Median(readyTimes.Select(t => t.Observed));
+    Console.WriteLine($"Start-up, {label}, median of {runs} runs (ms from launch, as the harness saw it; in brackets as the process measured from its own start):");
+    Console.WriteLine($"  empty MonoGame window, first frame           {emptyObserved,7:0.0}  ({Median(emptyTimes.Select(t => t.Reported)):0.0})");
+    Console.WriteLine($"  Tallowick, first frame (loading screen)      {firstObserved,7:0.0}  ({Median(firstTimes.Select(t => t.Reported)):0.0})");
+    Console.WriteLine($"  Tallowick, ready frame (agreement drawn)     {readyObserved,7:0.0}  ({Median(readyTimes.Select(t => t.Reported)):0.0})");
+    Console.WriteLine($"  ratio first frame / empty window: {firstObserved / emptyObserved:0.00}x (goal: under 1.5x)");
+    Console.WriteLine($"  ratio ready frame / empty window: {readyObserved / emptyObserved:0.00}x (goal: within 2x for the published build)");
 }
 
 static double Median(IEnumerable<double> values)

@@ -3,14 +3,14 @@ using System.Globalization;
 
 namespace Tallowick.Bench.Startup;
 
-/// <summary>One timed start of a program that prints "first-frame-ms N" after its first frame and exits.</summary>
+/// <summary>One timed start of a program that prints a line "NAME-ms N" (such as "first-frame-ms 310.2") and exits.</summary>
 public static class StartupRun
 {
     /// <summary>
-    /// Starts the program and returns the milliseconds until it printed its first-frame line (as the
-    /// harness saw it) and the figure the program itself measured from its process start.
+    /// Starts the program and returns the milliseconds until it printed the line that starts with
+    /// <paramref name="prefix"/> (as the harness saw it) and the figure the program itself measured from its process start.
     /// </summary>
-    public static (double Observed, double Reported) Measure(string dll, IReadOnlyList<string> args)
+    public static (double Observed, double Reported) Measure(string dll, IReadOnlyList<string> args, string prefix = "first-frame-ms ")
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -31,10 +31,10 @@ public static class StartupRun
         double observed = double.NaN, reported = double.NaN;
         while ((line = process.StandardOutput.ReadLine()) != null)
         {
-            if (line.StartsWith("first-frame-ms ", StringComparison.Ordinal))
+            if (line.StartsWith(prefix, StringComparison.Ordinal))
             {
                 observed = clock.Elapsed.TotalMilliseconds;
-                reported = double.Parse(line.AsSpan("first-frame-ms ".Length), CultureInfo.InvariantCulture);
+                reported = double.Parse(line.AsSpan(prefix.Length), CultureInfo.InvariantCulture);
             }
         }
 
@@ -46,7 +46,7 @@ public static class StartupRun
 
         if (process.ExitCode != 0 || double.IsNaN(observed))
         {
-            throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {process.ExitCode} without a first frame:\n{stderr.Result}");
+            throw new InvalidOperationException($"{Path.GetFileName(dll)} exited with {process.ExitCode} without a \"{prefix.Trim()}\" line:\n{stderr.Result}");
         }
 
         return (observed, reported);

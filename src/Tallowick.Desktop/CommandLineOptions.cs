@@ -18,6 +18,8 @@ public sealed record CommandLineOptions
           --font FILE             draw text with this TrueType font
                                   (else $TALLOWICK_FONT, else the system's sans-serif)
           --report-first-frame    print the milliseconds from start to the first drawn frame, then exit
+          --report-ready-frame    print the milliseconds from start to the first drawn frame of the work
+                                  scene (or, on a first start, the terms agreement), then exit
           --write-desktop-entry DIR  write the game's icon and a .desktop entry starting DIR's build, then exit
           --help                  print this help and exit
         """;
@@ -33,6 +35,9 @@ public sealed record CommandLineOptions
     public string? FontPath { get; init; }
 
     public bool ReportFirstFrame { get; init; }
+
+    /// <summary>Print the time to the first frame in which the player can act, then exit.</summary>
+    public bool ReportReadyFrame { get; init; }
 
     /// <summary>Write the icon and the desktop entry for the build in this folder instead of playing.</summary>
     public string? DesktopEntryDir { get; init; }
@@ -73,6 +78,14 @@ public sealed record CommandLineOptions
                     }
 
                     o = o with { ReportFirstFrame = true };
+                    break;
+                case "--report-ready-frame":
+                    if (value != null)
+                    {
+                        return (null, $"{arg} takes no value.");
+                    }
+
+                    o = o with { ReportReadyFrame = true };
                     break;
                 case "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--font" or "--write-desktop-entry":
                     if (value == null)

@@ -25,6 +25,7 @@ internal static class DesktopLauncher
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFrames = options.Frames,
                 ReportFirstFrame = options.ReportFirstFrame,
+                ReportReadyFrameWhen = options.ReportReadyFrame ? GameSetup.PlayerCanAct : null,
             }, screenSleep);
             var icon = Tallowick.Game.Content.GameIcon.Make(64);
             host.SetWindowIcon(icon.Width, icon.Pixels);

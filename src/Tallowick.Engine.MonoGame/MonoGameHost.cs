@@ -39,6 +39,8 @@ public sealed class MonoGameHost : Game
     private bool minimised;
     private bool resizing;
     private bool presentedOnce;
+    private bool drewReadyFrame;
+    private bool reportedReadyFrame;
     private int framesAfterLoad;
     private Point windowedSize;
     private GameRuntime? current;
@@ -236,6 +238,12 @@ public sealed class MonoGameHost : Game
         textures!.EndFrame();
         base.Draw(gameTime);
 
+        // Judged on the state just drawn; reported once that frame has been presented.
+        if (!reportedReadyFrame && options.ReportReadyFrameWhen is { } ready && ready(runtime))
+        {
+            drewReadyFrame = true;
+        }
+
         if (options.ScreenshotPath != null && runtime.SceneManager.HasActiveScene && ++framesAfterLoad >= options.ScreenshotFrames)
         {
             SaveScreenshot(options.ScreenshotPath);
@@ -251,6 +259,14 @@ public sealed class MonoGameHost : Game
         if (options.ScreenshotPath == null)
         {
             pacer.FrameEnded();
+        }
+
+        if (drewReadyFrame && !reportedReadyFrame)
+        {
+            reportedReadyFrame = true;
+            var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+            Console.WriteLine(FormattableString.Invariant($"ready-frame-ms {ms:0.0}"));
+            Exit();
         }
 
         if (presentedOnce)

@@ -1,3 +1,5 @@
+using Tallowick.Engine.Core;
+
 namespace Tallowick.Engine.MonoGame;
 
 /// <summary>How the desktop window runs.</summary>
@@ -18,4 +20,10 @@ public sealed record MonoGameHostOptions
 
     /// <summary>Print the milliseconds from process start to the first presented frame, then close.</summary>
     public bool ReportFirstFrame { get; init; }
+
+    /// <summary>
+    /// When set, print the milliseconds from process start to the first presented frame for whose state
+    /// (after its step, as drawn) this holds, then close. The game says what "ready" means, not the host.
+    /// </summary>
+    public Func<GameRuntime, bool>? ReportReadyFrameWhen { get; init; }
 }

@@ -23,6 +23,27 @@ public static class GameSetup
         }
     }
 
+    /// <summary>
+    /// Whether the player can act on what is on screen: the work scene is up, or on a first start the
+    /// agreement panel of the first scene is open. A scene's fade-in may still be running.
+    /// </summary>
+    public static bool PlayerCanAct(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var scenes = runtime.SceneManager;
+        if (!scenes.HasActiveScene)
+        {
+            return false;
+        }
+
+        return scenes.ActiveScene.Name switch
+        {
+            SceneNames.WorkScene => true,
+            SceneNames.FirstScene => runtime.FindObjectOfType<AgreementToTermsOfServiceManager>()?.panelAgreement?.ActiveInHierarchy == true,
+            _ => false,
+        };
+    }
+
     /// <summary>The game's packed read-only data (text resources, the initial database).</summary>
     public static IPackedData CreatePackedData() => new AssemblyPackedData(typeof(GameSetup).Assembly);
 }

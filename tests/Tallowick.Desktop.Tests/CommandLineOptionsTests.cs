@@ -17,6 +17,7 @@ public class CommandLineOptionsTests
         { ["--font", "/f/a.ttf", "--help"], new CommandLineOptions { FontPath = "/f/a.ttf", ShowHelp = true } },
         { ["-h"], new CommandLineOptions { ShowHelp = true } },
         { ["--report-first-frame"], new CommandLineOptions { ReportFirstFrame = true } },
+        { ["--report-ready-frame", "--data-dir", "d"], new CommandLineOptions { ReportReadyFrame = true, DataDir = "d" } },
         { ["--write-desktop-entry", "dist"], new CommandLineOptions { DesktopEntryDir = "dist" } },
     };
 
@@ -41,6 +42,7 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--screenshot", "s.png", "--frames", "-3" }, "--frames needs a whole number")]
     [InlineData(new[] { "--frames", "3" }, "--frames only goes with --screenshot")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value")]
+    [InlineData(new[] { "--report-ready-frame=1" }, "--report-ready-frame takes no value")]
     public void Rejects_bad_command_lines_with_a_message(string[] args, string message)
     {
         var (options, error) = CommandLineOptions.Parse(args);
@@ -53,7 +55,7 @@ public class CommandLineOptionsTests
     [Fact]
     public void Usage_names_every_option_the_parser_takes()
     {
-        foreach (var option in new[] { "--data-dir", "--screenshot", "--frames", "--scene", "--font", "--report-first-frame", "--help" })
+        foreach (var option in new[] { "--data-dir", "--screenshot", "--frames", "--scene", "--font", "--report-first-frame", "--report-ready-frame", "--help" })
         {
             Assert.Contains(option, CommandLineOptions.Usage);
         }

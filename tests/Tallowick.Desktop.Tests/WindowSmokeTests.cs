@@ -39,6 +39,24 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(commonest < png.Pixels.Length * 0.98, "The screenshot is nearly one colour.");
     }
 
+    [Fact]
+    public void The_ready_frame_is_reported_and_the_game_exits()
+    {
+        using var display = DisplayOrSkip("Ready frame test");
+        if (display == null)
+        {
+            return;
+        }
+
+        var (code, stdout, stderr) = RunGame(display.Name, "--data-dir", Path.Combine(folder, "data"), "--report-ready-frame");
+        output.WriteLine(stdout);
+
+        Assert.True(code == 0, $"Exit code {code}. stderr:\n{stderr}");
+        var line = Assert.Single(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries), l => l.StartsWith("ready-frame-ms ", StringComparison.Ordinal));
+        var ms = double.Parse(line["ready-frame-ms ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(ms, 1, 60_000);
+    }
+
     [Theory]
     [InlineData("six bytes")]
     [InlineData("a system font cut in half")]

@@ -114,6 +114,35 @@ public class StartUpFlowTests
     }
 
     [Theory]
+    [InlineData(true, SceneNames.FirstScene)]
+    [InlineData(false, SceneNames.WorkScene)]
+    public void The_player_can_act_first_on_the_agreement_of_a_first_start_else_on_the_work_scene(bool firstStart, string readyScene)
+    {
+        using var game = firstStart ? GameTestHost.Fresh() : GameTestHost.Returning();
+        game.Runtime.SceneManager.LoadSceneAsync(GameSetup.FirstSceneName);
+        var before = new HashSet<string>();
+        var ready = game.Host.RunUntil(() =>
+        {
+            if (GameSetup.PlayerCanAct(game.Runtime))
+            {
+                return true;
+            }
+
+            before.Add(game.Runtime.SceneManager.HasActiveScene ? game.ActiveScene : "(none)");
+            return false;
+        }, 100_000);
+
+        Assert.True(ready, "The player never got a screen to act on.");
+        Assert.Equal(readyScene, game.ActiveScene);
+        Assert.Contains(SceneNames.LoadingScene, before);
+        Assert.Equal(firstStart, game.Host.Find("PanelAgreement")?.ActiveInHierarchy == true);
+
+        // A returning player passes the first scene without its panel; that is no screen to act on.
+        Assert.Equal(!firstStart, before.Contains(SceneNames.FirstScene));
+        game.DeleteData();
+    }
+
+    [Theory]
     [InlineData(0f, "0%")]
     [InlineData(0.455f, "45.5%")]
     [InlineData(0.4559f, "45.5%")]
