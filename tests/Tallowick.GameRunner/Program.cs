@@ -22,6 +22,8 @@ using Tallowick.Game.Shell;
 //   quickbuy-live:N open the lottery scene, print "go" as it confirms a quick buy of N tickets, and keep
 //                   playing frames at 60 a second: "committed MS" when the frame loop first finds the
 //                   purchase committed, "charged MS" once it is charged, "ready" 30 frames later
+//   draw-live       print "go" and tap work once onto the draw day, playing frames as quickbuy-live does:
+//                   "committed MS" when the check is committed, "paid MS" once the draw is finished
 //   work-until-checking  tap work until the draw's worker is checking, printing the drawn numbers
 //   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
 // After the script it prints "ready" and waits to be killed (or, with quit-on-signal, prints "quit" and ends).
@@ -135,40 +137,25 @@ foreach (var command in args.Skip(1))
         Console.WriteLine("go");
         Console.Out.Flush();
         host.Press("BtnStartBuyLottery");
-
-        // Frames go on at a window's pace, each with its settings save, so a kill can land anywhere:
-        // between the worker's commit and the frame that charges lies up to one frame, as in the game.
-        var committedSeen = false;
-        void Frame()
-        {
-            var next = clock.Elapsed + TimeSpan.FromSeconds(1.0 / 60);
-            if (!committedSeen && buy.state == LotteryBuyManager.ST.BUYING && host.Runtime.Scheduler.PendingCount > 0)
-            {
-                committedSeen = true;
-                Console.WriteLine("committed " + clock.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-
-            host.Step();
-            var left = next - clock.Elapsed;
-            if (left > TimeSpan.Zero)
-            {
-                Thread.Sleep(left);
-            }
-        }
-
-        while (Money() == money)
-        {
-            Frame();
-        }
-
-        Console.WriteLine("charged " + clock.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        for (var i = 0; i < 30; i++)
-        {
-            Frame();
-        }
-
+        PlayLive(host, clock, "charged", () => buy.state == LotteryBuyManager.ST.BUYING && host.Runtime.Scheduler.PendingCount > 0, () => Money() != money);
         Console.WriteLine("storing " + buy.buyEndMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
                           + maisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + buy.state);
+    }
+    else if (command == "draw-live")
+    {
+        // The saved date is the 19th: the one tap reaches the draw day and runs the draw.
+        var shogo = host.Get<ChusenShogoManager>("ChusenShogo");
+        var shown = false;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Console.WriteLine("go");
+        Console.Out.Flush();
+        host.Press("BtnWork");
+        PlayLive(host, clock, "paid", () => shogo.State == ChusenShogoManager.ST.SHOGO && host.Runtime.Scheduler.PendingCount > 0, () =>
+        {
+            // Finished once the panel offers its close button again after the check has shown.
+            shown |= shogo.State != ChusenShogoManager.ST.WAIT;
+            return shown && shogo.State == ChusenShogoManager.ST.WAIT && shogo.closeChusenShogoPanelBtn!.ActiveSelf;
+        });
     }
     else if (command.StartsWith("quickbuy:", StringComparison.Ordinal))
     {
@@ -247,6 +234,41 @@ signals.Wait(Timeout.InfiniteTimeSpan);
 host.Quit();
 Console.WriteLine("quit " + signals.Signal);
 return 0;
+
+// From "go" (when clock started), plays frames at a window's pace (60 a second), each with its settings save, so a kill can land anywhere:
+// prints "committed MS" the first frame that finds the worker's outcome waiting (its commit is on disk),
+// "DONE MS" once done() holds, and plays 30 frames more.
+static void PlayLive(HeadlessHost host, System.Diagnostics.Stopwatch clock, string doneLabel, Func<bool> committedNow, Func<bool> done)
+{
+    var committedSeen = false;
+    void Frame()
+    {
+        var next = clock.Elapsed + TimeSpan.FromSeconds(1.0 / 60);
+        if (!committedSeen && committedNow())
+        {
+            committedSeen = true;
+            Console.WriteLine("committed " + clock.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        host.Step();
+        var left = next - clock.Elapsed;
+        if (left > TimeSpan.Zero)
+        {
+            Thread.Sleep(left);
+        }
+    }
+
+    while (!done())
+    {
+        Frame();
+    }
+
+    Console.WriteLine(doneLabel + " " + clock.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    for (var i = 0; i < 30; i++)
+    {
+        Frame();
+    }
+}
 
 // Goes to the lottery scene and confirms a quick buy of maisu tickets, up to its start button.
 static bool OpenQuickBuy(HeadlessHost host, int maisu)
