@@ -55,6 +55,16 @@ public sealed class GeneralParam : Component
         CreatedIn.AddOrUpdate(Runtime, new object());
         sqLiteKitManager = GetComponent<SQLiteKitManager>();
 
+        // The last chance for service time the database refused. The runtime's quit event comes after every
+        // component's quit notice, so a draw check has let go of the database by then.
+        Runtime.Quitting += () =>
+        {
+            if (myJobInfoUnsaved && !IsDestroyed)
+            {
+                SaveMyJobInfo();
+            }
+        };
+
         var now = Services.Clock.Now;
         var seed = (((now.Hour * 60) + now.Minute) * 60 + now.Second) * 1000 + now.Millisecond;
         Services.Random.Seed(seed);
@@ -158,6 +168,14 @@ public sealed class GeneralParam : Component
     /// </summary>
     public bool SaveMyJobInfo()
     {
+        // The game's own long job holds the database (a draw check): not a fault to tell, only a save for later.
+        if (sqLiteKitManager?.IsTransactionNow() == true)
+        {
+            myJobInfoUnsaved = true;
+            jobSaveRetryAt = Time.RealtimeSinceStartup;
+            return false;
+        }
+
         try
         {
             PlayerJobSqlContainer.UpdateJobInfo(GetMyJobInfo(), Database);
@@ -186,15 +204,6 @@ public sealed class GeneralParam : Component
     protected override void Update()
     {
         if (myJobInfoUnsaved && Time.RealtimeSinceStartup >= jobSaveRetryAt)
-        {
-            SaveMyJobInfo();
-        }
-    }
-
-    protected override void OnApplicationQuit()
-    {
-        // The last chance for service time a locked database refused.
-        if (myJobInfoUnsaved)
         {
             SaveMyJobInfo();
         }

@@ -220,7 +220,7 @@ public static class PlayerPrefsManager
 
     /// <summary>The purchase not yet charged, or a price of 0 when there is none.</summary>
     public static (decimal Price, int SeqNumBefore) GetUnchargedPurchase() =>
-        (SettingsAccess.GetDecimal(SK_UNCHARGED_PURCHASE_PRICE), Store.GetInt(SK_UNCHARGED_PURCHASE_SEQ_NUM, 0));
+        (SettingsAccess.GetDecimal(SK_UNCHARGED_PURCHASE_PRICE), SettingsAccess.GetInt(SK_UNCHARGED_PURCHASE_SEQ_NUM, 0, v => v >= 0));
 
     public static void SetUnchargedPurchase(decimal price, int seqNumBefore)
     {

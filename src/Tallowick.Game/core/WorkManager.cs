@@ -190,15 +190,8 @@ public sealed class WorkManager : Component
             return;
         }
 
-        try
-        {
-            Save();
-        }
-        catch (Exception e) when (e is Tallowick.Game.Db.SqliteException or InvalidDataException)
-        {
-            // The settings part is saved already; the quit goes on and writes it.
-            Services.Log.Error("The current job could not be saved on quitting", e);
-        }
+        // A refused job save is kept and told by the game state itself; the quit goes on.
+        Save();
     }
 
     private void Save()

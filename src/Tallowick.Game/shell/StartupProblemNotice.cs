@@ -34,7 +34,8 @@ public sealed class StartupProblemNotice : Component
             lines.Add(MSG_BACKUP_USED);
         }
 
-        foreach (var value in report.SetAsideValues)
+        // A job id set aside and then taken back from the job table is told once, by the line below.
+        foreach (var value in report.SetAsideValues.Where(v => !(recoveredMyJob && v.Key == PlayerPrefsManager.SK_MY_JOB_ID)))
         {
             lines.Add(Describe(value));
         }
