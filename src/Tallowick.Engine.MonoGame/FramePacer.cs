@@ -60,6 +60,9 @@ public sealed class FramePacer
         var wait = nextFrame - t;
         if (wait < MinSleep)
         {
+            // Close enough (vsync on a display a little faster than its whole-number rate): keep no debt,
+            // or the slot would creep ahead until a sleep made the present miss its vblank.
+            nextFrame = t;
             return TimeSpan.Zero;
         }
 

@@ -254,33 +254,36 @@ public sealed class MonoGameHost : Game
     protected override void EndDraw()
     {
         base.EndDraw();
+        if (drewReadyFrame && !reportedReadyFrame)
+        {
+            reportedReadyFrame = true;
+            Console.WriteLine(FormattableString.Invariant($"ready-frame-ms {MillisecondsSinceStart():0.0}"));
+            Exit();
+        }
 
-        // A screenshot run draws its frames as fast as it can: they step at 1/60 s whatever the clock says.
+        if (!presentedOnce)
+        {
+            presentedOnce = true;
+            FirstFrameMilliseconds = MillisecondsSinceStart();
+            if (options.ReportFirstFrame)
+            {
+                Console.WriteLine(FormattableString.Invariant($"first-frame-ms {FirstFrameMilliseconds:0.0}"));
+                Exit();
+            }
+        }
+
+        // Last, so the start-up figures above never count its wait. A screenshot run draws its frames as
+        // fast as it can: they step at 1/60 s whatever the clock says.
         if (options.ScreenshotPath == null)
         {
             pacer.FrameEnded();
         }
+    }
 
-        if (drewReadyFrame && !reportedReadyFrame)
-        {
-            reportedReadyFrame = true;
-            var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            Console.WriteLine(FormattableString.Invariant($"ready-frame-ms {ms:0.0}"));
-            Exit();
-        }
-
-        if (presentedOnce)
-        {
-            return;
-        }
-
-        presentedOnce = true;
-        FirstFrameMilliseconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        if (options.ReportFirstFrame)
-        {
-            Console.WriteLine(FormattableString.Invariant($"first-frame-ms {FirstFrameMilliseconds:0.0}"));
-            Exit();
-        }
+    private static double MillisecondsSinceStart()
+    {
+        using var process = Process.GetCurrentProcess();
+        return (DateTime.Now - process.StartTime).TotalMilliseconds;
     }
 
     protected override void OnActivated(object sender, EventArgs args)

@@ -308,23 +308,7 @@ public sealed class GameRuntime
     internal void RunGuarded(Component c, Action work) => Guard(c, _ => work());
 
     /// <summary>Runs work that belongs to no component under the same error handling.</summary>
-    internal void RunGuarded(string what, Action work)
-    {
-        if (ErrorMode == ComponentErrorMode.Throw)
-        {
-            work();
-            return;
-        }
-
-        try
-        {
-            work();
-        }
-        catch (Exception e)
-        {
-            Services.Log.Error($"{what} failed", e);
-        }
-    }
+    internal void RunGuarded(string what, Action work) => GuardStep(() => what + " failed", work);
 
     private void SaveSettings()
     {

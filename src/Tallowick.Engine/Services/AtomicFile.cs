@@ -52,19 +52,25 @@ public static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
 
-            // Between these two renames the file itself is briefly missing; readers then take the backup.
-            if (backupPath != null && File.Exists(path))
-            {
-                File.Move(path, backupPath, overwrite: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            PutInPlace(temp, path, backupPath);
         }
         catch
         {
             TryDelete(temp);
             throw;
         }
+    }
+
+    // Between these two renames the file itself is briefly missing; readers then take the backup. The order
+    // must not change: the old file becomes the backup before the new one takes its name.
+    private static void PutInPlace(string temp, string path, string? backupPath)
+    {
+        if (backupPath != null && File.Exists(path))
+        {
+            File.Move(path, backupPath, overwrite: true);
+        }
+
+        File.Move(temp, path, overwrite: true);
     }
 
     /// <summary>Removes the temp file a killed write may have left behind.</summary>
@@ -103,14 +109,9 @@ public static class AtomicFile
                 return MoveAside(temp) != null ? LeftoverOutcome.KeptAside : LeftoverOutcome.Removed;
             }
 
-            // The same two renames as Write, in the same order: a kill between them leaves the backup and
-            // the temp file, and the next start comes back here.
-            if (backupPath != null && File.Exists(path))
-            {
-                File.Move(path, backupPath, overwrite: true);
-            }
-
-            File.Move(temp, path, overwrite: true);
+            // The same two renames as a write: a kill between them leaves the backup and the temp file, and
+            // the next start comes back here.
+            PutInPlace(temp, path, backupPath);
             return LeftoverOutcome.Promoted;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

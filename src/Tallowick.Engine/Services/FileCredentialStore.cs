@@ -145,6 +145,12 @@ public sealed class FileCredentialStore : ICredentialStore
     // only when every record in it opens with our key, which a torn or zero-filled file cannot do.
     private void RecoverInterruptedWrite()
     {
+        // With the key refused nothing of the stored secrets is touched this run, their temp file included.
+        if (keyRefused)
+        {
+            return;
+        }
+
         var current = key;
         var outcome = AtomicFile.PromoteOrRemoveLeftover(FilePath, bytes =>
         {

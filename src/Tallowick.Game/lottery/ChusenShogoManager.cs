@@ -287,7 +287,6 @@ public sealed class ChusenShogoManager : Component
     /// <summary>The check run on this thread (a draw without tickets): the state ends AFTER_SHOGO once committed, WAIT otherwise.</summary>
     public void ShogoLotteryProcess()
     {
-        state = ST.SHOGO;
         state = ShogoProcess() ? ST.AFTER_SHOGO : ST.WAIT;
     }
 

@@ -36,9 +36,9 @@ public static class LotoBangoSqlContainer
 
     private const string UPDATE_TOUKYU_QUERY = "update loto_bango set toukyu = :toukyu where seq_num = :seq_num";
 
-    // A check's page: the newest 2000 tickets below a row are those from the 2000th of them up.
-    private const string PAGE_START_QUERY = "select coalesce((select seq_num from loto_bango where kaiji = :kaiji and seq_num < :seq_num "
-        + "order by seq_num desc limit 1 offset 1999), -2147483648) start_seq_num";
+    // A check's page: the newest page of tickets below a row starts at the page-size-th of them.
+    private static readonly string PAGE_START_QUERY = FormattableString.Invariant(
+        $"select coalesce((select seq_num from loto_bango where kaiji = :kaiji and seq_num < :seq_num order by seq_num desc limit 1 offset {ShogoCheckJob.SHOGO_PAGE_SIZE - 1}), -2147483648) start_seq_num");
 
     private const string UPDATE_TOUKYU_OF_PAGE_QUERY = "update loto_bango set toukyu = " + ShogoCheckJob.TIER_FUNCTION
         + "(num1,num2,num3,num4,num5,great_num,great_bet) where kaiji = :kaiji and seq_num >= :from and seq_num < :below";

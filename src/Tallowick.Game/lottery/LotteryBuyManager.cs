@@ -90,10 +90,10 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
         sqLiteKitManager = generalParam?.GetComponent<SQLiteKitManager>();
         seManager = Util.GetSeManager();
         prepareNum = Math.Clamp(PlayerPrefsManager.GetPrepareNum(), PREPARE_NUM_MIN, PREPARE_NUM_MAX);
-        if (generalParam != null && sqLiteKitManager is { StartupError: null } db)
+        if (generalParam != null && sqLiteKitManager != null)
         {
             // Before the screen shows the money: a purchase committed but cut off before its charge is charged now.
-            LotteryPurchaseRecord.RepairUncharged(generalParam, db);
+            LotteryPurchaseRecord.RepairUncharged(generalParam, sqLiteKitManager);
         }
 
         initFlg = true;

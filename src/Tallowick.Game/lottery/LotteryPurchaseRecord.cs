@@ -56,8 +56,9 @@ internal static class LotteryPurchaseRecord
     {
         var (price, seqNumBefore) = PlayerPrefsManager.GetUnchargedPurchase();
 
-        // A transaction still open may yet commit the purchase; the next start decides.
-        if (price <= 0 || db.IsTransactionNow())
+        // A transaction still open may yet commit the purchase, and a database that could not be made ready
+        // says nothing of it: the next start decides.
+        if (price <= 0 || db.IsTransactionNow() || db.StartupError != null)
         {
             return false;
         }
