@@ -17,10 +17,12 @@ public static class GameSetup
         scenes.Register(1, new FirstSceneBuilder());
         scenes.Register(2, new WorkSceneBuilder());
         scenes.Register(3, new LotterySceneBuilder());
-        for (var i = 2; i < SceneNames.PlayScenes.Length; i++)
-        {
-            scenes.Register(SceneNames.FIRST_PLAY_SCENE_INDEX + i, new PlaySceneBuilder(SceneNames.PlayScenes[i]));
-        }
+        // One line per scene, so a scene that gets its own builder changes only its own line.
+        scenes.Register(4, new PlaySceneBuilder(SceneNames.JobScene));
+        scenes.Register(5, new PlaySceneBuilder(SceneNames.ShopScene));
+        scenes.Register(6, new PlaySceneBuilder(SceneNames.RoomScene));
+        scenes.Register(7, new PlaySceneBuilder(SceneNames.AchievementScene));
+        scenes.Register(8, new PlaySceneBuilder(SceneNames.SettingScene));
     }
 
     /// <summary>
