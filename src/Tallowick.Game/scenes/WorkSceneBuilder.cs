@@ -44,9 +44,8 @@ public sealed class WorkSceneBuilder : ISceneBuilder
     /// <summary>The season's haze over the landscape, behind every card of the content.</summary>
     private static void BuildHaze(Transform canvas, SeasonManager seasonManager)
     {
-        // Clear at the top of the sky, densest over the far hills, a little lighter over the near ground.
-        var veil = Color.FromBytes(0xFB, 0xF4, 0xE8);
-        var haze = UiFactory.CreateImage(canvas, "ImgSeasonHaze", Color.White.WithAlpha(0), Backdrops.VerticalGradient(veil.WithAlpha(0.75f), veil));
+        // Lighter at the top of the sky, full over the hills and the near ground; the season sets its colour.
+        var haze = UiFactory.CreateImage(canvas, "ImgSeasonHaze", Color.White.WithAlpha(0), Backdrops.VerticalGradient(Color.White.WithAlpha(0.9f), Color.White));
         haze.RectTransform.Stretch();
         haze.RaycastTarget = false;
         haze.Transform.SetAsFirstSibling();

@@ -217,6 +217,7 @@ public class WorkLoopTests
         var haze = game.Host.Get<SeasonHaze>("ImgSeasonHaze");
         Assert.Equal(SeasonHaze.STRENGTH_SEASON[season], haze.Strength);
         Assert.Equal(season == SeasonManager.SEASON_WINTER, haze.Strength == 0f);
+        Assert.Equal(SeasonHaze.COLORS_SEASON[season].WithAlpha(1f), haze.Tint);
 
         // Behind the cards: the first thing the content canvas draws.
         Assert.Equal(0, haze.Transform.GetSiblingIndex());
@@ -229,11 +230,16 @@ public class WorkLoopTests
         using var game = AtWork(2000, 2, 29);
         var haze = game.Host.Get<SeasonHaze>("ImgSeasonHaze");
         Assert.Equal(0f, haze.Strength);
+        var winterTint = haze.Tint;
         game.Host.Press("BtnWork");
         game.Host.StepSeconds(1f);
         Assert.InRange(haze.Strength, 0.1f, SeasonHaze.STRENGTH_SEASON[SeasonManager.SEASON_SPRING] - 0.1f);
+        // The tint is on its way to blossom pink, not there yet.
+        var springTint = SeasonHaze.COLORS_SEASON[SeasonManager.SEASON_SPRING].WithAlpha(1f);
+        Assert.InRange(haze.Tint.G, springTint.G + 0.01f, winterTint.G - 0.01f);
         game.Host.StepSeconds(8f);
         Assert.Equal(SeasonHaze.STRENGTH_SEASON[SeasonManager.SEASON_SPRING], haze.Strength);
+        Assert.Equal(springTint, haze.Tint);
         game.DeleteData();
     }
 }
