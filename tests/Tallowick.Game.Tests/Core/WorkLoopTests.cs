@@ -203,6 +203,18 @@ public class WorkLoopTests
         // By now it has risen onto the card: drawn behind it, it would be hidden.
         Assert.True(commands[payAt].Rect.YMax > card.CanvasRect.Y, "the pay has not reached the card");
         Assert.True(payAt > cardAt, $"the pay is drawn at {payAt}, before the card at {cardAt}");
+
+        // It rides on a pill drawn between the card and the text, wide enough for the text, so the card's
+        // own lines do not show through it; the pill rises and fades with the text.
+        var pill = game.Host.Get<Image>("ImgGain");
+        var pillAt = commands.FindIndex(c => c.Kind == UiDrawKind.Quad && c.Rect == pill.RectTransform.CanvasRect);
+        Assert.InRange(pillAt, cardAt + 1, payAt - 1);
+        var text = game.Host.Get<Text>("TxtGain");
+        Assert.True(pill.RectTransform.Width >= text.PreferredWidth, $"the pill is {pill.RectTransform.Width} wide for a text of {text.PreferredWidth}");
+        Assert.Equal(pill.RectTransform.CanvasRect.Center.Y, text.RectTransform.CanvasRect.Center.Y, 5f);
+        Assert.Equal(text.Color.A, pill.Color.A / UiPalette.Accent.A, 0.01f);
+        game.Host.Step(60);
+        Assert.Equal(0f, pill.Color.A);
         game.DeleteData();
     }
 
