@@ -9,14 +9,23 @@ using Tallowick.Game.Shell;
 namespace Tallowick.Game.Scenes;
 
 /// <summary>
-/// The award scene: the player's stones, and the award list, one row per ladder with its progress, its
-/// reward and a claim button that glows gold while the reward waits.
+/// The award scene: the player's stones, and two tabs. Awards lists one row per ladder with its progress,
+/// its reward and a claim button that glows gold while the reward waits; Records shows the charts.
 /// </summary>
 public sealed class AchievementSceneBuilder : ISceneBuilder
 {
     private const float Margin = 36f;
     private const float StatusHeight = 130f;
     private const float Gap = 24f;
+    private const float TabHeight = 110f;
+    private const float ChartCardHeight = 760f;
+
+    private static readonly string[] ChartTitles =
+    [
+        "Money at the end of each month",
+        "Tickets bought and prizes won, draw by draw",
+        "Daily salary of each job you held",
+    ];
 
     public string SceneName => SceneNames.AchievementScene;
 
@@ -29,10 +38,19 @@ public sealed class AchievementSceneBuilder : ISceneBuilder
         yield return 0.3f;
 
         BuildStatus(layout.Content, manager);
-        var top = StatusHeight + Gap;
+        var tabs = go.AddComponent<RecordsTabManager>();
+        BuildTabs(layout.Content, tabs, StatusHeight + Gap);
+        var top = StatusHeight + Gap + TabHeight + Gap;
         var awards = GameObject.CreateUi("PanelAwards", layout.Content).RectTransform!;
         awards.Stretch(0, top, 0, 0);
         BuildAwardList(awards, manager);
+        tabs.panelAwards = awards.GameObject;
+        yield return 0.7f;
+
+        var records = GameObject.CreateUi("PanelRecords", layout.Content).RectTransform!;
+        records.Stretch(0, top, 0, 0);
+        BuildRecords(records, tabs);
+        tabs.panelRecords = records.GameObject;
         yield return 1f;
     }
 
@@ -52,6 +70,56 @@ public sealed class AchievementSceneBuilder : ISceneBuilder
         manager.txtStoneCnt.Wrap = false;
         manager.txtStoneCnt.RectTransform.Place(new Vector2(1, 0.5f), 280, 100, new Vector2(-44, 0));
         manager.txtStoneCnt.RectTransform.Pivot = new Vector2(1, 0.5f);
+    }
+
+    private static void BuildTabs(RectTransform content, RecordsTabManager tabs, float top)
+    {
+        var row = GameObject.CreateUi("Tabs", content).RectTransform!;
+        row.TopRow(top, TabHeight, Margin, Margin);
+        tabs.btnTabAwards = Tab(row, "BtnTabAwards", "Awards", 0f, tabs.OpenTabAwards);
+        tabs.btnTabRecords = Tab(row, "BtnTabRecords", "Records", 0.5f, tabs.OpenTabRecords);
+    }
+
+    private static Button Tab(RectTransform row, string name, string label, float left, Action click)
+    {
+        var tab = UiFactory.CreateButton(row, name, label, UiButtonStyle.Flat);
+        var rt = (RectTransform)tab.Transform;
+        rt.AnchorMin = new Vector2(left, 0);
+        rt.AnchorMax = new Vector2(left + 0.5f, 1);
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(-12, 0);
+        rt.AnchoredPosition = Vector2.Zero;
+        tab.OnClick.AddListener(click);
+        return tab;
+    }
+
+    /// <summary>The Records tab: one card per chart, titled, in a list that scrolls.</summary>
+    private static void BuildRecords(RectTransform parent, RecordsTabManager tabs)
+    {
+        var scroll = UiFactory.CreateScrollView(parent, "ScrollRecords", Color.Clear);
+        ((RectTransform)scroll.Transform).Stretch(Margin, 0, Margin, 0);
+        UiFactory.AddEdgeScrollIndicator(scroll);
+        var content = scroll.Content!;
+        var images = new Image[ChartTitles.Length];
+        for (var i = 0; i < ChartTitles.Length; i++)
+        {
+            var card = UiFactory.CreateRoundedBox(content, "ChartCard" + i, UiPalette.Panel.WithAlpha(0.96f), 28);
+            card.RaycastTarget = false;
+            card.RectTransform.TopRow(i * (ChartCardHeight + Gap), ChartCardHeight, 0, 0);
+            var title = UiFactory.CreateText(card.Transform, "TxtChartTitle", ChartTitles[i], 44, TextAnchor.MiddleLeft, UiPalette.AccentDark);
+            title.Wrap = false;
+            title.RaycastTarget = false;
+            title.RectTransform.TopRow(20, 80, 34, 34);
+            images[i] = UiFactory.CreateImage(card.Transform, "ImgChart" + i, UiPalette.Panel);
+            images[i].RaycastTarget = false;
+            images[i].RectTransform.Place(new Vector2(0.5f, 0), tabs.chartWidth, tabs.chartHeight, new Vector2(0, 10));
+        }
+
+        content.SetHeight(ChartTitles.Length * (ChartCardHeight + Gap));
+        tabs.chartImages = images;
+        tabs.txtStatus = UiFactory.CreateText(parent, "TxtRecordsStatus", string.Empty, 46, TextAnchor.MiddleCenter, UiPalette.TextMuted);
+        tabs.txtStatus.RaycastTarget = false;
+        tabs.txtStatus.RectTransform.TopRow(300, 100, Margin, Margin);
     }
 
     private static void BuildAwardList(RectTransform parent, AchievementSceneManager manager)
