@@ -195,10 +195,13 @@ public static class RecordsCharts
         plot.Axes.FrameColor(Grid);
         plot.Grid.MajorLineColor = Grid;
         plot.Font.Set(ChartFont.Family);
+
+        // Room at the right for the last date label, where a chart has no axis of its own there.
+        plot.Axes.Right.MinimumSize = 44;
         foreach (var axis in plot.Axes.GetAxes())
         {
-            axis.TickLabelStyle.FontSize = 26;
-            axis.Label.FontSize = 28;
+            axis.TickLabelStyle.FontSize = 32;
+            axis.Label.FontSize = 32;
             axis.Label.ForeColor = Muted;
             axis.Label.Bold = false;
             axis.MajorTickStyle.Color = Grid;
@@ -216,7 +219,7 @@ public static class RecordsCharts
             dates.LabelFormatter = d => d.ToString("MMM yyyy", CultureInfo.InvariantCulture);
         }
 
-        bottom.TickLabelStyle.FontSize = 26;
+        bottom.TickLabelStyle.FontSize = 32;
         bottom.TickLabelStyle.ForeColor = Ink;
         bottom.MajorTickStyle.Color = Grid;
     }
@@ -233,7 +236,7 @@ public static class RecordsCharts
     {
         plot.Legend.IsVisible = true;
         plot.Legend.Alignment = Alignment.UpperLeft;
-        plot.Legend.FontSize = 26;
+        plot.Legend.FontSize = 32;
         plot.Legend.BackgroundColor = Paper.WithAlpha(0.9);
         plot.Legend.OutlineColor = Grid;
     }
@@ -241,7 +244,7 @@ public static class RecordsCharts
     private static void Empty(Plot plot, string message)
     {
         var text = plot.Add.Text(message, 0.5, 0.5);
-        text.LabelFontSize = 34;
+        text.LabelFontSize = 40;
         text.LabelFontColor = Muted;
         text.LabelAlignment = Alignment.MiddleCenter;
         plot.Axes.SetLimits(0, 1, 0, 1);

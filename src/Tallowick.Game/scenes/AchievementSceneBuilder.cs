@@ -23,7 +23,7 @@ public sealed class AchievementSceneBuilder : ISceneBuilder
     private static readonly string[] ChartTitles =
     [
         "Money at the end of each month",
-        "Tickets bought and prizes won, draw by draw",
+        "Tickets and prizes, draw by draw",
         "Daily salary of each job you held",
     ];
 

@@ -40,19 +40,24 @@ public sealed class SettingSceneBuilder : ISceneBuilder
         {
             ("BtnSound", "Sound", sound.OpenSoundSettingPanel),
             ("BtnDocuments", "Documents", documents.OpenPanelDocuments),
-            ("BtnReview", "Rate Tallowick (opens your browser)", manager.Review),
-            ("BtnForDeveloping", "Developer", developing.OpenPanelForDeveloping),
+            ("BtnReview", "Rate Tallowick in the store", manager.Review),
         };
         for (var i = 0; i < rows.Length; i++)
         {
-            var button = UiFactory.CreateButton(card.Transform, rows[i].Name, rows[i].Label, i == rows.Length - 1 ? UiButtonStyle.Flat : UiButtonStyle.Secondary);
+            var button = UiFactory.CreateButton(card.Transform, rows[i].Name, rows[i].Label, UiButtonStyle.Secondary);
             ((RectTransform)button.Transform).TopRow(48 + i * (RowHeight + RowGap), RowHeight, 60, 60);
             button.OnClick.AddListener(rows[i].Click);
         }
 
-        card.RectTransform.TopRow(0, 96 + rows.Length * (RowHeight + RowGap) - RowGap, Margin, Margin);
-        developing.btnForDeveloping = card.GameObject.Find("BtnForDeveloping");
-        developing.btnForDeveloping!.SetActive(false);
+        var cardHeight = 96 + rows.Length * (RowHeight + RowGap) - RowGap;
+        card.RectTransform.TopRow(0, cardHeight, Margin, Margin);
+
+        // Under the card, plain, so it does not stand out once revealed.
+        var dev = UiFactory.CreateButton(layout.Content, "BtnForDeveloping", "Developer", UiButtonStyle.Flat);
+        ((RectTransform)dev.Transform).TopRow(cardHeight + 40, 120, 240, 240);
+        dev.OnClick.AddListener(developing.OpenPanelForDeveloping);
+        developing.btnForDeveloping = dev.GameObject;
+        dev.GameObject.SetActive(false);
         MakeTitleTappable(layout, developing);
         yield return 0.6f;
 
