@@ -7,7 +7,12 @@ public sealed class AchvTotalMoneyByWorking : AchvTotalMoneyBase
 {
     public override string GetAchvTitle() => "Total money earned by working";
 
-    public override decimal GetTotalMoney() => AchievementDataManager.GetTotalMoneyByWorking();
+    /// <summary>
+    /// The game state's total, which each work tap raises at once; the stored counter catches up when the
+    /// work scene saves, so the menu badge reads the live one.
+    /// </summary>
+    public override decimal GetTotalMoney() =>
+        (generalParam ?? Util.GetGeneralParam())?.GetTotalMoneyByWorking() ?? AchievementDataManager.GetTotalMoneyByWorking();
 
     public override int GetAchvLevel() => AchievementDataManager.GetAchvLevelTotalMoneyByWorking();
 

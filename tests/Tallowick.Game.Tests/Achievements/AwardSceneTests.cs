@@ -154,6 +154,23 @@ public class AwardSceneTests
     }
 
     [Fact]
+    public void Work_taps_light_the_badge_before_the_work_scene_saves_them()
+    {
+        using var game = GameTestHost.Returning().StartUntil(SceneNames.WorkScene);
+        var badge = game.Host.Find("BtnAchievementScene")!.GetComponent<AchvClaimableBadge>()!.badge!;
+        var salary = game.InGame(() => Util.GetGeneralParam()!.GetMyJobInfo().salary);
+        for (var earned = 0; earned < 10; earned += salary)
+        {
+            game.Host.Press("BtnWork");
+        }
+
+        game.Host.StepSeconds(AchvClaimableBadge.CHECK_INTERVAL_SECONDS + 0.1f);
+        Assert.Equal(0m, game.InGame(AchievementDataManager.GetTotalMoneyByWorking));
+        Assert.True(badge.ActiveSelf);
+        game.DeleteData();
+    }
+
+    [Fact]
     public void The_menu_badge_shows_while_a_reward_waits_and_goes_once_it_is_claimed()
     {
         using var game = GameTestHost.Returning().StartUntil(SceneNames.WorkScene);
