@@ -22,6 +22,9 @@ public sealed class AchievementSceneManager : Component
     public AchvLotteryTousenInfo? achvLotteryTousenInfo;
     public AudioSource? bgmAs;
 
+    /// <summary>The stones just claimed, rising from the stone count.</summary>
+    public RisingTextEffect? stoneGainEffect;
+
     /// <summary>Height of one row of the list, its gap included.</summary>
     public float rowHeight = 250f;
 
@@ -51,6 +54,9 @@ public sealed class AchievementSceneManager : Component
             txtStoneCnt.Content = "x" + Util.FormatNaturalNumberCommaString(generalParam.GetStoneCnt());
         }
     }
+
+    /// <summary>Shows the stones a claim has just paid rising from the count.</summary>
+    public void ShowStoneGain(int stones) => stoneGainEffect?.Pop("+" + Util.FormatNaturalNumberCommaString(stones));
 
     private void BuildRows()
     {

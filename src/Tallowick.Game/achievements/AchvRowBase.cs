@@ -63,6 +63,7 @@ public abstract class AchvRowBase : Component
         generalParam!.AddStoneCnt(reward);
         AddAchievementLevel();
         uiHolder?.achievementSceneManager?.RefreshStoneCnt();
+        uiHolder?.achievementSceneManager?.ShowStoneGain(reward);
         CheckAchievement();
         seManager?.PlaySe(seManager.achv_get);
     }

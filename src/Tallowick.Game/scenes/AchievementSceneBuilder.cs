@@ -70,6 +70,16 @@ public sealed class AchievementSceneBuilder : ISceneBuilder
         manager.txtStoneCnt.Wrap = false;
         manager.txtStoneCnt.RectTransform.Place(new Vector2(1, 0.5f), 280, 100, new Vector2(-44, 0));
         manager.txtStoneCnt.RectTransform.Pivot = new Vector2(1, 0.5f);
+
+        // Over the count, drawn above the tabs below it as it rises.
+        var gain = UiFactory.CreateText(content, "TxtStoneGain", string.Empty, 56, TextAnchor.MiddleRight, Color.FromBytes(0xB8, 0x8A, 0x1A));
+        gain.Wrap = false;
+        gain.RaycastTarget = false;
+        gain.RectTransform.TopRow(-30, 80, Margin + 200, Margin + 44);
+        var effect = gain.GameObject.AddComponent<RisingTextEffect>();
+        effect.txt = gain;
+        effect.riseDistance = 70f;
+        manager.stoneGainEffect = effect;
     }
 
     private static void BuildTabs(RectTransform content, RecordsTabManager tabs, float top)

@@ -93,6 +93,7 @@ public class AwardSceneTests
         Assert.True(Claimable(game, 0));
         Assert.Equal("achv_get", game.Audio.Played[^1]);
         Assert.Equal("x" + Util.FormatNaturalNumberCommaString(start + 50), game.Host.Get<Text>("TxtStoneCnt").Content);
+        Assert.Equal("+50", game.Host.Get<Text>("TxtStoneGain").Content);
 
         game.Host.Press(Row(game, 0).btnGetReward!.GameObject);
         Assert.Equal(start + 100, Stones(game));
