@@ -105,7 +105,7 @@ public sealed class RecordsKeeper : Component
             {
                 WriteSnapshot(Snapshot(), store, writing || drawsDue ? lastKaiji : null);
             }
-            catch (Exception e) when (e is Db.SqliteException or IOException)
+            catch (Exception e) when (e is Db.SqliteException or IOException or InvalidDataException)
             {
                 Services.Log.Error("The last Records rows could not be written", e);
             }

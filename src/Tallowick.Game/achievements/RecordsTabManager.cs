@@ -88,7 +88,7 @@ public sealed class RecordsTabManager : Component
         SetStatus(MSG_DRAWING);
         drawJob = this.StartJob<int, byte[][]>(JOB_NAME, ctx =>
         {
-            var history = store is { IsUsable: true } ? store.Read() : new RecordsHistory();
+            var history = ReadOrEmpty(store);
             if (live is { } s)
             {
                 history.AddLive(new MoneyPoint(s.Day / 100, s.Money), new JobPoint(s.Day, s.JobId, s.JobName, s.Salary));
@@ -118,6 +118,19 @@ public sealed class RecordsTabManager : Component
             SetStatus(string.Empty);
         },
         _ => SetStatus(MSG_FAILED));
+    }
+
+    /// <summary>The stored history, or none when the file cannot be read: the charts then show the state now.</summary>
+    private static RecordsHistory ReadOrEmpty(RecordsStore? store)
+    {
+        try
+        {
+            return store is { IsUsable: true } ? store.Read() : new RecordsHistory();
+        }
+        catch (Db.SqliteException)
+        {
+            return new RecordsHistory();
+        }
     }
 
     private void SetStatus(string text)

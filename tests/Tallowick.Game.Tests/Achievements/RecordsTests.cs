@@ -128,6 +128,25 @@ public class RecordsTests
     }
 
     [Fact]
+    public void A_records_file_that_is_not_a_database_leaves_the_game_alone_and_the_charts_show_the_state_now()
+    {
+        var setup = GameTestHost.Returning(new MyDate(2000, 4, 2));
+        setup.Dispose();
+        var path = Path.Combine(setup.Folder, RecordsStore.DB_NAME);
+        File.WriteAllText(path, "not a database, written by something else");
+        using var game = GameTestHost.Fresh(setup.Folder).StartUntil(SceneNames.WorkScene);
+        game.Host.Press("BtnWork");
+        game.Runtime.SceneManager.LoadSceneAsync(SceneNames.AchievementScene);
+        game.RunUntilScene(SceneNames.AchievementScene);
+        var tabs = game.Host.Get<RecordsTabManager>("AchievementSceneManager");
+        game.InGame(tabs.OpenTabRecords);
+        Assert.True(game.Host.RunUntil(() => tabs.ChartsShown, 100_000));
+        Assert.All(tabs.chartImages, i => Assert.NotNull(i.Sprite));
+        Assert.Equal("not a database, written by something else", File.ReadAllText(path));
+        game.DeleteData();
+    }
+
+    [Fact]
     public void The_salary_lines_break_where_another_job_took_over_and_run_up_to_the_change()
     {
         JobPoint P(int day, int id, decimal salary) => new(day, id, "job " + id, salary);
