@@ -93,9 +93,7 @@ public static class PlayerPrefsManager
         var month = Math.Clamp(m, 1, 12);
         var date = new MyDate(year, month, Math.Clamp(d, 1, MyDate.GetTotalDayCntInMonth(year, month)));
         var paid = GetLastPaidKaiji();
-        var paidDay = new MyDate(paid / 10000, paid / 100 % 100, paid % 100);
-        if (paidDay.year is >= MIN_YEAR and <= MAX_YEAR && paidDay.month is >= 1 and <= 12 && paidDay.day == 20
-            && paid > date.year * 10000 + date.month * 100 + date.day)
+        if (MyDate.IsKaiji(paid) && MyDate.FromKaiji(paid) is { year: <= MAX_YEAR } paidDay && paid > date.ToKaiji())
         {
             date = paidDay;
         }
