@@ -12,7 +12,6 @@ namespace Tallowick.Game.Content;
 public static class MenuIcons
 {
     public const int Size = 96;
-    private const int Samples = 4;
 
     private static readonly Dictionary<string, Func<Vector2, bool>> Shapes = new()
     {
@@ -35,31 +34,8 @@ public static class MenuIcons
     private static Sprite Make(string sceneName, Func<Vector2, bool> inside)
     {
         var tex = new Texture("menu-icon-" + sceneName, Size, Size);
-        for (var y = 0; y < Size; y++)
-        {
-            for (var x = 0; x < Size; x++)
-            {
-                var hits = 0;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        // -1..1 across, y up, so the shapes below read the way they are drawn.
-                        var p = new Vector2(
-                            (x + (sx + 0.5f) / Samples) / Size * 2f - 1f,
-                            1f - (y + (sy + 0.5f) / Samples) / Size * 2f);
-                        if (inside(p))
-                        {
-                            hits++;
-                        }
-                    }
-                }
-
-                tex.SetPixel(x, y, new Color(1, 1, 1, hits / (float)(Samples * Samples)));
-            }
-        }
-
-        tex.MarkChanged();
+        // White with coverage as alpha, white where clear too, so the button's tint is all that colours it.
+        Supersampler.Fill(tex, q => inside(Supersampler.Centred(q, Size)) ? Color.White : null, new Color(1, 1, 1, 0));
         return new Sprite(tex);
     }
 
