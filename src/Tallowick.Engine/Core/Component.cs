@@ -18,7 +18,8 @@ public abstract class Component
     internal bool awoken;
     internal long registrationOrder;
     internal List<Coroutine>? coroutines;
-    private List<IRunningJob>? jobs;
+    // Only counted: the runtime keeps the jobs themselves and finds an owner's by its Owner.
+    private int runningJobCount;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject => owner ?? throw new InvalidOperationException("Component is not attached to an object.");
@@ -169,14 +170,14 @@ public abstract class Component
     {
     }
 
-    internal void AddJob(IRunningJob job) => (jobs ??= new List<IRunningJob>()).Add(job);
+    internal void AddJob() => runningJobCount++;
 
-    internal void RemoveJob(IRunningJob job) => jobs?.Remove(job);
+    internal void RemoveJob() => runningJobCount--;
 
     /// <summary>On destroy: cancels this component's jobs and waits (bounded) for their workers.</summary>
     internal void StopJobs()
     {
-        if (jobs is not { Count: > 0 } || !HasRuntime)
+        if (runningJobCount == 0 || !HasRuntime)
         {
             return;
         }
@@ -191,7 +192,7 @@ public abstract class Component
         copy.started = false;
         copy.awoken = false;
         copy.coroutines = null;
-        copy.jobs = null;
+        copy.runningJobCount = 0;
         copy.registrationOrder = 0;
         return copy;
     }

@@ -258,13 +258,16 @@ public sealed class GameRuntime
         }
 
         jobs.Add(job);
-        job.Owner?.AddJob(job);
+        job.Owner?.AddJob();
     }
 
     internal void UntrackJob(IRunningJob job)
     {
-        jobs.Remove(job);
-        job.Owner?.RemoveJob(job);
+        // Counted down once, however often a job is untracked, so the owner's count stays in step with the list.
+        if (jobs.Remove(job))
+        {
+            job.Owner?.RemoveJob();
+        }
     }
 
     /// <summary>Cancels the jobs of <paramref name="owner"/> (every job for none) and waits for their workers.</summary>

@@ -10,8 +10,6 @@ namespace Tallowick.Game.Content;
 /// </summary>
 public static class GameIcon
 {
-    private const int Samples = 4;
-
     private static readonly Color Ground = Color.FromBytes(0x1F, 0x8A, 0x84);
     private static readonly Color GroundLight = Color.FromBytes(0x4F, 0xB8, 0xAE);
     private static readonly Color Ball = Color.FromBytes(0xF2, 0xB6, 0x3A);
@@ -22,30 +20,7 @@ public static class GameIcon
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 16);
         var tex = new Texture("tallowick-icon-" + size, size, size);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var acc = Vector4.Zero;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        // -1..1 across, y up.
-                        var p = new Vector2((x + (sx + 0.5f) / Samples) / size * 2f - 1f, 1f - (y + (sy + 0.5f) / Samples) / size * 2f);
-                        if (Sample(p) is { } c)
-                        {
-                            acc += new Vector4(c.R, c.G, c.B, 1f);
-                        }
-                    }
-                }
-
-                acc /= Samples * Samples;
-                tex.SetPixel(x, y, acc.W > 0 ? new Color(acc.X / acc.W, acc.Y / acc.W, acc.Z / acc.W, acc.W) : Color.Clear);
-            }
-        }
-
-        tex.MarkChanged();
+        Supersampler.Fill(tex, q => Sample(Supersampler.Centred(q, size)), Color.Clear);
         return tex;
     }
 

@@ -12,7 +12,6 @@ namespace Tallowick.Game.Content;
 public static class MenuIcons
 {
     public const int Size = 96;
-    private const int Samples = 4;
 
     private static readonly Dictionary<string, Func<Vector2, bool>> Shapes = new()
     {
@@ -37,35 +36,13 @@ public static class MenuIcons
 
     /// <summary>
     /// A square icon of <paramref name="size"/> pixels painted by <paramref name="paint"/> over -1..1 across
-    /// (y up), with 4 × 4 samples a pixel for smooth edges; colours are averaged by their coverage.
+    /// (y up), supersampled for smooth edges; a clear colour (alpha 0) is where the shape is not.
     /// </summary>
     internal static Sprite Paint(string name, int size, Func<Vector2, Color> paint)
     {
         var tex = new Texture(name, size, size);
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                float r = 0, g = 0, b = 0, a = 0;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        var c = paint(new Vector2(
-                            (x + (sx + 0.5f) / Samples) / size * 2f - 1f,
-                            1f - (y + (sy + 0.5f) / Samples) / size * 2f));
-                        r += c.R * c.A;
-                        g += c.G * c.A;
-                        b += c.B * c.A;
-                        a += c.A;
-                    }
-                }
-
-                tex.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a / (Samples * Samples)) : Color.Clear);
-            }
-        }
-
-        tex.MarkChanged();
+        // Clear pixels are white at no alpha, so a tinted or filtered edge never darkens.
+        Supersampler.Fill(tex, q => paint(Supersampler.Centred(q, size)) is { A: > 0 } c ? c : null, new Color(1, 1, 1, 0));
         return new Sprite(tex);
     }
 

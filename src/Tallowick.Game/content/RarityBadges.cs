@@ -13,7 +13,6 @@ public static class RarityBadges
 {
     public const int RarityCount = 7;
     private const int Size = 160;
-    private const int Samples = 4;
 
     private static readonly Color[] DiscColors =
     [
@@ -54,48 +53,21 @@ public static class RarityBadges
         var outer = Size / 2f - 2f;
         var starRadius = stars.Length <= 1 ? Size * 0.3f : Size * 0.14f;
 
-        for (var y = 0; y < Size; y++)
+        // Supersampled so the scalloped edge and the star points stay smooth when scaled.
+        Supersampler.Fill(tex, p => BadgeSample(p - centre, outer) switch
         {
-            for (var x = 0; x < Size; x++)
+            null => null,
+            Part.Rim => rim,
+            Part.Bevel => bevel,
+            _ => StarSample(p, stars, starRadius, rarity == 0) switch
             {
-                // Supersampled so the scalloped edge and the star points stay smooth when scaled.
-                var acc = Vector4.Zero;
-                for (var sy = 0; sy < Samples; sy++)
-                {
-                    for (var sx = 0; sx < Samples; sx++)
-                    {
-                        var p = new Vector2(x + (sx + 0.5f) / Samples, y + (sy + 0.5f) / Samples);
-                        var c = BadgeSample(p - centre, outer);
-                        if (c is not { } part)
-                        {
-                            continue;
-                        }
-
-                        acc += part switch
-                        {
-                            Part.Rim => Vec(rim),
-                            Part.Bevel => Vec(bevel),
-                            _ => StarSample(p, stars, starRadius, rarity == 0) switch
-                            {
-                                StarHit.Ink => Vec(starInk),
-                                StarHit.Shadow => Vec(starShadow),
-                                // Lit from the top left: a soft gradient across the face.
-                                _ => Vec(Color.Lerp(light, deep, Math.Clamp((p.X + p.Y) / (2f * Size), 0f, 1f))),
-                            },
-                        };
-                    }
-                }
-
-                acc /= Samples * Samples;
-                var colour = acc.W > 0 ? new Color(acc.X / acc.W, acc.Y / acc.W, acc.Z / acc.W, acc.W) : Color.Clear;
-                tex.SetPixel(x, y, colour);
-            }
-        }
-
-        tex.MarkChanged();
+                StarHit.Ink => starInk,
+                StarHit.Shadow => starShadow,
+                // Lit from the top left: a soft gradient across the face.
+                _ => Color.Lerp(light, deep, Math.Clamp((p.X + p.Y) / (2f * Size), 0f, 1f)),
+            },
+        }, Color.Clear);
         return new Sprite(tex);
-
-        static Vector4 Vec(Color c) => new(c.R, c.G, c.B, 1f);
     }
 
     // The badge texture runs y down; the star test reads y up.

@@ -40,7 +40,7 @@ public static class AchievementDataManager
 
     public static void SetInt(string sk, int val) => SettingsAccess.Store.SetInt(Key(sk), val);
 
-    public static int GetInt(string sk) => SettingsAccess.GetInt(Key(sk), 0, v => v >= 0);
+    public static int GetInt(string sk) => SettingsAccess.GetInt(Key(sk), 0, SettingsAccess.NotNegative);
 
     public static void SetLong(string sk, long val) => SettingsAccess.SetLong(Key(sk), val);
 
@@ -100,7 +100,7 @@ public static class AchievementDataManager
 
     public static void SetAchvLevelTousenMaisu(int toukyu, int val) => SettingsAccess.Store.SetInt(TierKey(SK_ACHV_LEVEL_TOUSEN_MAISU, toukyu), val);
 
-    public static int GetAchvLevelTousenMaisu(int toukyu) => SettingsAccess.GetInt(TierKey(SK_ACHV_LEVEL_TOUSEN_MAISU, toukyu), 0, v => v >= 0);
+    public static int GetAchvLevelTousenMaisu(int toukyu) => SettingsAccess.GetInt(TierKey(SK_ACHV_LEVEL_TOUSEN_MAISU, toukyu), 0, SettingsAccess.NotNegative);
 
     public static long GetTotalLikeCntSend() => GetLong(SK_TOTAL_LIKE_CNT_SEND);
 

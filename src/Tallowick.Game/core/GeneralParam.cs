@@ -96,8 +96,7 @@ public sealed class GeneralParam : Component
     }
 
     /// <summary>The draw number of the next draw day: year × 10000 + month × 100 + day.</summary>
-    public int CreateKaijiFromChusenbi() =>
-        dateTimeChusenbi.year * 10000 + dateTimeChusenbi.month * 100 + dateTimeChusenbi.day;
+    public int CreateKaijiFromChusenbi() => dateTimeChusenbi.ToKaiji();
 
     public decimal GetMoneyHave() => moneyHave;
 

@@ -80,6 +80,18 @@ public sealed class MyDate
         totalDayCntOfThisMonth = GetTotalDayCntInMonth(year, month);
     }
 
+    /// <summary>The first draw: 20 January 2000, the first 20th of the calendar.</summary>
+    public const int FIRST_KAIJI = 20000120;
+
+    /// <summary>This date as a draw number: year × 10000 + month × 100 + day (the 20th of a month names its draw).</summary>
+    public int ToKaiji() => year * 10000 + month * 100 + day;
+
+    /// <summary>The date a draw number names, read back digit group by digit group; no range is checked.</summary>
+    public static MyDate FromKaiji(int kaiji) => new(kaiji / 10000, kaiji / 100 % 100, kaiji % 100);
+
+    /// <summary>Whether <paramref name="kaiji"/> names a draw: the 20th of a real month, from the first draw on.</summary>
+    public static bool IsKaiji(int kaiji) => kaiji >= FIRST_KAIJI && kaiji % 100 == 20 && kaiji / 100 % 100 is >= 1 and <= 12;
+
     /// <summary>The length of the current month as this date last computed it.</summary>
     public int GetTotalDayCntOfThisMonth() => totalDayCntOfThisMonth;
 

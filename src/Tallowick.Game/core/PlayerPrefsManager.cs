@@ -93,9 +93,7 @@ public static class PlayerPrefsManager
         var month = Math.Clamp(m, 1, 12);
         var date = new MyDate(year, month, Math.Clamp(d, 1, MyDate.GetTotalDayCntInMonth(year, month)));
         var paid = GetLastPaidKaiji();
-        var paidDay = new MyDate(paid / 10000, paid / 100 % 100, paid % 100);
-        if (paidDay.year is >= MIN_YEAR and <= MAX_YEAR && paidDay.month is >= 1 and <= 12 && paidDay.day == 20
-            && paid > date.year * 10000 + date.month * 100 + date.day)
+        if (MyDate.IsKaiji(paid) && MyDate.FromKaiji(paid) is { year: <= MAX_YEAR } paidDay && paid > date.ToKaiji())
         {
             date = paidDay;
         }
@@ -119,7 +117,7 @@ public static class PlayerPrefsManager
 
     public static void SetPrepareNum(int prepareNum) => Store.SetInt(SK_PREPARE_NUM, prepareNum);
 
-    public static int GetLotteryDiscardOption() => SettingsAccess.GetInt(SK_LOTTERY_DISCARD_OPTION, 0, v => v >= 0);
+    public static int GetLotteryDiscardOption() => SettingsAccess.GetInt(SK_LOTTERY_DISCARD_OPTION, 0, SettingsAccess.NotNegative);
 
     public static void SetLotteryDiscardOption(int discardOption) => Store.SetInt(SK_LOTTERY_DISCARD_OPTION, discardOption);
 
@@ -138,11 +136,11 @@ public static class PlayerPrefsManager
     /// <summary>The stored current job id, or null when the settings have lost it.</summary>
     public static int? FindMyJobId() => SettingsAccess.FindInt(SK_MY_JOB_ID);
 
-    public static int GetStoneCnt() => SettingsAccess.GetInt(SK_STONE_CNT, 0, v => v >= 0);
+    public static int GetStoneCnt() => SettingsAccess.GetInt(SK_STONE_CNT, 0, SettingsAccess.NotNegative);
 
     public static void SetStoneCnt(int stoneCnt) => Store.SetInt(SK_STONE_CNT, stoneCnt);
 
-    public static int GetStoneConsumeToJobHuntCntSum() => SettingsAccess.GetInt(SK_STONE_CONSUME_TO_JOB_HUNT_CNT_SUM, 0, v => v >= 0);
+    public static int GetStoneConsumeToJobHuntCntSum() => SettingsAccess.GetInt(SK_STONE_CONSUME_TO_JOB_HUNT_CNT_SUM, 0, SettingsAccess.NotNegative);
 
     public static void AddStoneConsumeToJobHuntCntSum(int stoneCnt) =>
         Store.SetInt(SK_STONE_CONSUME_TO_JOB_HUNT_CNT_SUM, Saturating.Add(GetStoneConsumeToJobHuntCntSum(), stoneCnt));
@@ -155,11 +153,11 @@ public static class PlayerPrefsManager
 
     public static void SetNextLoginBonusTime(DateTime val) => SettingsAccess.SetDateTime(SK_NEXT_LOGIN_BONUS_TIME, val);
 
-    public static int GetRenzokuLoginBonusCnt() => SettingsAccess.GetInt(SK_RENZOKU_LOGIN_BONUS_CNT, 0, v => v >= 0);
+    public static int GetRenzokuLoginBonusCnt() => SettingsAccess.GetInt(SK_RENZOKU_LOGIN_BONUS_CNT, 0, SettingsAccess.NotNegative);
 
     public static void SetRenzokuLoginBonusCnt(int val) => Store.SetInt(SK_RENZOKU_LOGIN_BONUS_CNT, val);
 
-    public static int GetTsuusanLoginBonusCnt() => SettingsAccess.GetInt(SK_TSUUSAN_LOGIN_BONUS_CNT, 0, v => v >= 0);
+    public static int GetTsuusanLoginBonusCnt() => SettingsAccess.GetInt(SK_TSUUSAN_LOGIN_BONUS_CNT, 0, SettingsAccess.NotNegative);
 
     public static void SetTsuusanLoginBonusCnt(int val) => Store.SetInt(SK_TSUUSAN_LOGIN_BONUS_CNT, val);
 
@@ -179,7 +177,7 @@ public static class PlayerPrefsManager
 
     public static void SetSeFlg(bool seFlg) => SettingsAccess.SetFlag(SK_SE_FLG, seFlg);
 
-    public static int GetShopSelect() => SettingsAccess.GetInt(SK_SHOP_SELECT, 0, v => v >= 0);
+    public static int GetShopSelect() => SettingsAccess.GetInt(SK_SHOP_SELECT, 0, SettingsAccess.NotNegative);
 
     public static void SetShopSelect(int shopSelect) => Store.SetInt(SK_SHOP_SELECT, shopSelect);
 
@@ -220,7 +218,7 @@ public static class PlayerPrefsManager
 
     /// <summary>The purchase not yet charged, or a price of 0 when there is none.</summary>
     public static (decimal Price, int SeqNumBefore) GetUnchargedPurchase() =>
-        (SettingsAccess.GetDecimal(SK_UNCHARGED_PURCHASE_PRICE), SettingsAccess.GetInt(SK_UNCHARGED_PURCHASE_SEQ_NUM, 0, v => v >= 0));
+        (SettingsAccess.GetDecimal(SK_UNCHARGED_PURCHASE_PRICE), SettingsAccess.GetInt(SK_UNCHARGED_PURCHASE_SEQ_NUM, 0, SettingsAccess.NotNegative));
 
     public static void SetUnchargedPurchase(decimal price, int seqNumBefore)
     {

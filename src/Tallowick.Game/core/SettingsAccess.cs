@@ -29,6 +29,9 @@ internal static class SettingsAccess
     private static GameRuntime Runtime =>
         GameRuntime.Current ?? throw new InvalidOperationException("The settings are read on the game's thread, inside a running game.");
 
+    /// <summary>The validator of counts, indexes and row numbers: the game never stores one below 0.</summary>
+    public static bool NotNegative(int value) => value >= 0;
+
     /// <summary>The integer under <paramref name="key"/>; a wrong kind, or a value <paramref name="isValid"/> refuses, gives the default.</summary>
     public static int GetInt(string key, int defaultValue, Func<int, bool>? isValid = null)
     {

@@ -25,7 +25,7 @@ public sealed class ChusenShogoManager : Component
     }
 
     /// <summary>Draw numbers above this one can exist: the calendar starts on 1 January 2000.</summary>
-    public const int KAIJI_MIN_EXCLUSIVE = 20000119;
+    public const int KAIJI_MIN_EXCLUSIVE = MyDate.FIRST_KAIJI - 1;
 
     /// <summary>Tickets read per page while checking.</summary>
     public const int SHOGO_PAGE_SIZE = ShogoCheckJob.SHOGO_PAGE_SIZE;
@@ -148,7 +148,7 @@ public sealed class ChusenShogoManager : Component
             d.AddMonth(-1);
         }
 
-        var kaiji = ToKaiji(d);
+        var kaiji = d.ToKaiji();
         while (kaiji > KAIJI_MIN_EXCLUSIVE)
         {
             if (mishogoList.Exists(m => m.kaiji == kaiji))
@@ -172,7 +172,7 @@ public sealed class ChusenShogoManager : Component
 
             mishogoList.Add(new MishogoInfo(kaiji, tousenBango));
             d.AddMonth(-1);
-            kaiji = ToKaiji(d);
+            kaiji = d.ToKaiji();
         }
 
         sqLiteKitManager.DebugLog.Log(LOG_MISHOGO_LIST_COUNT + mishogoList.Count);
@@ -462,6 +462,4 @@ public sealed class ChusenShogoManager : Component
         info.zentaiTousenMaisu = 0;
         info.zentaiGreatMaisu = 0;
     }
-
-    private static int ToKaiji(MyDate d) => d.year * 10000 + d.month * 100 + d.day;
 }

@@ -67,7 +67,7 @@ public sealed class ChusenShogoPanelView(ChusenShogoManager manager)
     public void ShowDraw(int kaiji, LotteryInfo tousenInfo, int greatMultiplier)
     {
         // The draw's own date: a resumed older draw is titled with its day, not the coming one.
-        manager.txtKaiji?.Content = "Great Ball " + KaijiToDate(kaiji).ToShortDateString();
+        manager.txtKaiji?.Content = "Great Ball " + MyDate.FromKaiji(kaiji).ToShortDateString();
         manager.txtTousenNum?.Content = tousenInfo.GetInfoStrForDisp();
         manager.txtGreatMultiplier?.Content = Util.GetGreatMultiplierStr(greatMultiplier);
     }
@@ -159,8 +159,6 @@ public sealed class ChusenShogoPanelView(ChusenShogoManager manager)
         holder.txtCenter?.Content = c;
         holder.txtRight?.Content = r;
     }
-
-    private static MyDate KaijiToDate(int kaiji) => new(kaiji / 10000, kaiji / 100 % 100, kaiji % 100);
 
     /// <summary>The values a tier row was last built from.</summary>
     private readonly record struct ShownCounts(int Maisu, long Prize, int GreatMaisu, long GreatPrize, long GreatPrizeEach);

@@ -30,7 +30,7 @@ internal static class ShogoPaymentRecord
     public static int? FindLostMark(SQLiteKitManager sqLiteKitManager, bool resultTableExists)
     {
         var mark = PlayerPrefsManager.FindLastPaidKaiji();
-        if (mark is { } m && (m == 0 || IsDrawNumber(m)))
+        if (mark is { } m && (m == 0 || MyDate.IsKaiji(m)))
         {
             return null;
         }
@@ -43,9 +43,6 @@ internal static class ShogoPaymentRecord
         var table = sqLiteKitManager.ExecuteQuery(NEWEST_FINISHED_QUERY, null) ?? throw new SqliteException(SqliteDatabase.LOG_CANT_EXECUTE);
         return table[0]["kaiji"] is long newest ? (int)newest : 0;
     }
-
-    /// <summary>A draw number: the 20th of a month, from the first draw on.</summary>
-    public static bool IsDrawNumber(int kaiji) => kaiji >= 20000120 && kaiji % 100 == 20 && kaiji / 100 % 100 is >= 1 and <= 12;
 
     /// <summary>
     /// Pays draw <paramref name="kaiji"/> and counts it in the lifetime totals unless it was paid already.

@@ -58,8 +58,7 @@ public static class ChusenShogoPanelBuilder
         manager.scrollContentChusenShogoResultList = content;
         manager.chusenResultListUnit = ResultRow(content);
 
-        var close = UiFactory.CreateButton(window, "BtnCloseChusenShogoPanel", "Close");
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), 480, 132, new Vector2(0, 40));
+        var close = PanelFootButton.Create(window, "BtnCloseChusenShogoPanel", "Close", 480, 40);
         close.OnClick.AddListener(manager.CloseChusenShogoPanel);
         manager.closeChusenShogoPanelBtn = close.GameObject;
 

@@ -97,8 +97,7 @@ public sealed class FirstSceneBuilder : ISceneBuilder
         reader.txtTermsOfService.RichText = false;
         reader.txt2.RichText = false;
 
-        var close = UiFactory.CreateButton(window, "BtnCloseTerms", "Close");
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 50));
+        var close = PanelFootButton.Create(window, "BtnCloseTerms", "Close", 420, 50);
         close.OnClick.AddListener(manager.CloseTermsOfService);
         panel.CloseButton = close;
         manager.panelTermsOfService = panel.GameObject;

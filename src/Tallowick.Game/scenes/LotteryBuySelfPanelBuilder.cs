@@ -54,8 +54,7 @@ public static class LotteryBuySelfPanelBuilder
         manager.txtBuySelfChosen.Wrap = false;
         manager.txtBuySelfChosen.RectTransform.Stretch(200, 0, 36, 0);
 
-        var close = UiFactory.CreateButton(window, "BtnClosePanelBuySelf", "Close", UiButtonStyle.Secondary);
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 40));
+        var close = PanelFootButton.Create(window, "BtnClosePanelBuySelf", "Close", 420, 40, style: UiButtonStyle.Secondary);
         close.OnClick.AddListener(manager.ClosePanelBuySelf);
         panel.CloseButton = close;
         panel.GameObject.SetActive(false);

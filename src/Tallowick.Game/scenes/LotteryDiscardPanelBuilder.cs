@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
 using Tallowick.Game.Lottery;
@@ -77,8 +76,7 @@ public static class LotteryDiscardPanelBuilder
         manager.txtTitleDiscardNow.RectTransform.TopRow(60, 110, 48, 48);
         manager.txtDiscardNowOption = UiFactory.CreateText(window, "TxtDiscardNowOption", string.Empty, 46, TextAnchor.MiddleCenter, UiPalette.TextDark);
         manager.txtDiscardNowOption.RectTransform.TopRow(200, 240, 60, 60);
-        var close = UiFactory.CreateButton(window, "BtnCloseDiscardNow", "Close");
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 60));
+        var close = PanelFootButton.Create(window, "BtnCloseDiscardNow", "Close", 420, 60);
         close.OnClick.AddListener(manager.ClosePanelDiscardNow);
         manager.btnCloseDiscardNow = close;
 
@@ -93,11 +91,9 @@ public static class LotteryDiscardPanelBuilder
         string discardName, Action discard, float buttonWidth = 380)
     {
         var offset = buttonWidth / 2 + 20;
-        var closeBtn = UiFactory.CreateButton(window, closeName, closeLabel, UiButtonStyle.Secondary);
-        ((RectTransform)closeBtn.Transform).Place(new Vector2(0.5f, 0), buttonWidth, 132, new Vector2(-offset, 60));
+        var closeBtn = PanelFootButton.Create(window, closeName, closeLabel, buttonWidth, 60, -offset, UiButtonStyle.Secondary);
         closeBtn.OnClick.AddListener(close);
-        var discardBtn = UiFactory.CreateButton(window, discardName, "Discard", UiButtonStyle.Danger);
-        ((RectTransform)discardBtn.Transform).Place(new Vector2(0.5f, 0), buttonWidth, 132, new Vector2(offset, 60));
+        var discardBtn = PanelFootButton.Create(window, discardName, "Discard", buttonWidth, 60, offset, UiButtonStyle.Danger);
         discardBtn.OnClick.AddListener(discard);
         return (closeBtn, discardBtn);
     }

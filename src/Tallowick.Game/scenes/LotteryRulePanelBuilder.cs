@@ -66,8 +66,7 @@ public static class LotteryRulePanelBuilder
         top += PrizeMultipleRows * RowPrizeMultipleHeight + 24;
         content.SizeDelta = new Vector2(content.SizeDelta.X, top);
 
-        var close = UiFactory.CreateButton(window, "BtnClosePanelRule", "Close");
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), 480, 132, new Vector2(0, 60));
+        var close = PanelFootButton.Create(window, "BtnClosePanelRule", "Close", 480, 60);
         close.OnClick.AddListener(manager.ClosePanelRule);
         panel.CloseButton = close;
         panel.GameObject.SetActive(false);

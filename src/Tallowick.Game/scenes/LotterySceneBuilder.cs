@@ -151,11 +151,9 @@ public sealed class LotterySceneBuilder : ISceneBuilder
         var window = UiFactory.WindowOf(panel);
         manager.txtBuyConfirm = UiFactory.CreateText(window, "TxtBuyConfirm", string.Empty, 48, TextAnchor.MiddleCenter, UiPalette.TextDark);
         manager.txtBuyConfirm.RectTransform.Stretch(60, 170, 60, 230);
-        var cancel = UiFactory.CreateButton(window, "BtnClosePanelBuyConfirm", "Cancel", UiButtonStyle.Secondary);
-        ((RectTransform)cancel.Transform).Place(new Vector2(0.5f, 0), 360, 132, new Vector2(-200, 60));
+        var cancel = PanelFootButton.Create(window, "BtnClosePanelBuyConfirm", "Cancel", 360, 60, -200, UiButtonStyle.Secondary);
         cancel.OnClick.AddListener(manager.ClosePanelBuyConfirm);
-        var ok = UiFactory.CreateButton(window, "BtnStartBuyLottery", "Buy");
-        ((RectTransform)ok.Transform).Place(new Vector2(0.5f, 0), 360, 132, new Vector2(200, 60));
+        var ok = PanelFootButton.Create(window, "BtnStartBuyLottery", "Buy", 360, 60, 200);
         Gold(ok);
         ok.OnClick.AddListener(buy.StartBuyLottery);
         panel.CloseButton = cancel;
@@ -169,8 +167,7 @@ public sealed class LotterySceneBuilder : ISceneBuilder
         var window = UiFactory.WindowOf(panel);
         buy.txtNowBuyingLottery = UiFactory.CreateText(window, "TxtNowBuyingLottery", string.Empty, 50, TextAnchor.MiddleCenter, UiPalette.TextDark);
         buy.txtNowBuyingLottery.RectTransform.Stretch(60, 60, 60, 220);
-        var close = UiFactory.CreateButton(window, "BtnClosePanelNowBuyingLottery", "Close");
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 60));
+        var close = PanelFootButton.Create(window, "BtnClosePanelNowBuyingLottery", "Close", 420, 60);
         close.OnClick.AddListener(buy.ClosePanelNowBuyingLottery);
         buy.btnClosePanelNowBuyingLottery = close;
 

@@ -73,8 +73,7 @@ public sealed class PlaySceneLayout
         var window = UiFactory.WindowOf(panel);
         var txt = UiFactory.CreateText(window, "TxtMsg", string.Empty, 46);
         txt.RectTransform.Stretch(60, 60, 60, 220);
-        var ok = UiFactory.CreateButton(window, "BtnClose", "OK");
-        ((RectTransform)ok.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 56));
+        var ok = PanelFootButton.Create(window, "BtnClose", "OK", 420, 56);
         var manager = panel.GameObject.AddComponent<MsgPanelManager>();
         manager.txtMsg = txt;
         manager.window = window;

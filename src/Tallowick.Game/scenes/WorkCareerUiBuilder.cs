@@ -93,8 +93,7 @@ public static class WorkCareerUiBuilder
         var body = UiFactory.CreateText(window, "TxtBody", string.Empty, 52);
         body.RectTransform.TopRow(360, 340, 60, 60);
 
-        var close = UiFactory.CreateButton(window, "BtnCloseCongrats", "Close");
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), 480, 132, new Vector2(0, 70));
+        var close = PanelFootButton.Create(window, "BtnCloseCongrats", "Close", 480, 70);
         close.OnClick.AddListener(manager.CloseCongratsPanel);
         panel.CloseButton = close;
         panel.GameObject.SetActive(false);

@@ -123,8 +123,7 @@ public sealed class WorkSceneBuilder : ISceneBuilder
         var giftText = UiFactory.CreateText(gift.Transform, "TxtGift", "A welcome gift: <color=\"#b88a1a\">300 stones</color>", 50);
         giftText.RectTransform.Stretch(20, 0, 20, 0);
 
-        var close = UiFactory.CreateButton(window, "BtnCloseTutorial", "Let's start");
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), 480, 132, new Vector2(0, 70));
+        var close = PanelFootButton.Create(window, "BtnCloseTutorial", "Let's start", 480, 70);
         panel.CloseButton = close;
         panel.GameObject.SetActive(false);
 

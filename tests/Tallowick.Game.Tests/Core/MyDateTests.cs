@@ -61,6 +61,32 @@ public class MyDateTests
     public void Short_date_text_has_no_leading_zeros(int y, int m, int d, string expected) =>
         Assert.Equal(expected, new MyDate(y, m, d).ToShortDateString());
 
+    [Theory]
+    [InlineData(2000, 1, 20, 20000120, true)]    // the first draw
+    [InlineData(2000, 1, 19, 20000119, false)]   // the day before it
+    [InlineData(1999, 12, 20, 19991220, false)]  // a 20th before the calendar starts
+    [InlineData(2000, 12, 20, 20001220, true)]   // a year's last draw
+    [InlineData(2001, 1, 20, 20010120, true)]    // and the next year's first
+    [InlineData(2000, 12, 31, 20001231, false)]  // the year's last day
+    [InlineData(2005, 6, 20, 20050620, true)]    // the 20th itself
+    [InlineData(2005, 6, 21, 20050621, false)]   // the 21st
+    [InlineData(9999, 12, 20, 99991220, true)]   // the calendar's last draw
+    public void Draw_numbers_are_the_date_in_digits_and_only_a_20th_is_a_draw(int y, int m, int d, int kaiji, bool isDraw)
+    {
+        Assert.Equal(kaiji, new MyDate(y, m, d).ToKaiji());
+        var back = MyDate.FromKaiji(kaiji);
+        Assert.Equal((y, m, d), (back.year, back.month, back.day));
+        Assert.Equal(isDraw, MyDate.IsKaiji(kaiji));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-20000120)]
+    [InlineData(20000020)]   // month 0
+    [InlineData(20001320)]   // month 13
+    [InlineData(2000120)]    // a digit short
+    public void Numbers_that_name_no_month_are_not_draws(int kaiji) => Assert.False(MyDate.IsKaiji(kaiji));
+
     [Fact]
     public void Deep_copy_is_independent()
     {
