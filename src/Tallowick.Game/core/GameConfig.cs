@@ -22,6 +22,12 @@ public static class GameConfig
     /// <summary>The game's store page, where players leave reviews.</summary>
     public static string StorePageUrl => Get("StorePageUrl", "https://tallowick.example/store");
 
+    /// <summary>The clock request's access value (<c>dtpass</c>); never shown or logged.</summary>
+    public static string ServerDateTimeAccessValue => Get("ServerDateTimeAccessValue", "T");
+
+    /// <summary>The account request's access value; never shown or logged.</summary>
+    public static string ServerRequestIdAccessValue => Get("ServerRequestIdAccessValue", "TALLOWICK_REQUEST_ID_");
+
     private static string Get(string key, string fallback) =>
         Values.TryGetValue(key, out var v) && !string.IsNullOrWhiteSpace(v) ? v : fallback;
 }
