@@ -1,0 +1,117 @@
+using System.Net;
+using Tallowick.Wire;
+
+namespace Tallowick.Server.Tests;
+
+/// <summary>Server processes as deployed: two sharing one PostgreSQL database, and one killed in the middle of uploads.</summary>
+public sealed class ProcessTests
+{
+    private static async Task<(HttpStatusCode Status, string Body)> PostAsync(HttpClient client, string request, params (string Name, string Value)[] fields)
+    {
+        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
+        using var response = await client.PostAsync(WirePaths.GAME_DIRECTORY + request, content);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    private static async Task<(string Id, string Pass)> NewAccountAsync(HttpClient client)
+    {
+        var (_, body) = await PostAsync(client, WirePaths.REQUEST_ID, (WireFields.POST_PARAM_REQUEST_ID_NINSYO, TestServer.NINSYO));
+        var pieces = WireText.Split(body[WireText.OK.Length..], WireText.VALUE_SEPARATOR);
+        return (pieces[0], pieces[1]);
+    }
+
+    private static Task<(HttpStatusCode Status, string Body)> AsAsync(HttpClient client, (string Id, string Pass) account, string request, params (string Name, string Value)[] fields) =>
+        PostAsync(client, request, [(WireFields.POST_PARAM_ID, account.Id), (WireFields.POST_PARAM_PASS, account.Pass), .. fields]);
+
+    [SkippableFact]
+    public async Task Two_server_processes_on_one_postgresql_database_see_each_others_writes_and_keep_one_like_wait()
+    {
+        var database = await TestPostgres.CreateDatabaseAsync();
+        var dirs = new[] { Directory.CreateTempSubdirectory("tallowick-a-").FullName, Directory.CreateTempSubdirectory("tallowick-b-").FullName };
+        await using var a = await ServerProcess.StartAsync(dirs[0], "postgresql", database);
+        await using var b = await ServerProcess.StartAsync(dirs[1], "postgresql", database);
+
+        var me = await NewAccountAsync(a.Client);
+        var receiver = await NewAccountAsync(b.Client);
+        Assert.Equal("OK", (await AsAsync(a.Client, me, WirePaths.UPLOAD_ROOM_INFO, (WireFields.POST_PARAM_VAL, "1|0|4|5|0|90"))).Body);
+        Assert.Equal("OK", (await AsAsync(a.Client, me, WirePaths.UPDATE_JOB, (WireFields.POST_PARAM_VAL, "105"))).Body);
+        Assert.Equal("1|0|4|5|0|90", (await AsAsync(b.Client, receiver, WirePaths.GET_ROOM_INFO, (WireFields.POST_PARAM_ID_SEARCH_KEY, me.Id))).Body);
+        Assert.Equal(105, UserRecord.Parse((await AsAsync(b.Client, me, WirePaths.GET_USER_INFO, (WireFields.POST_PARAM_ID_SEARCH_KEY, me.Id))).Body)!.JobMasterId);
+
+        // Twenty good likes at once, half through each process: the database lets exactly one through.
+        var sends = Enumerable.Range(0, 20).Select(i =>
+            AsAsync(i % 2 == 0 ? a.Client : b.Client, me, WirePaths.SEND_LIKE, (WireFields.POST_PARAM_ID_SEARCH_KEY, receiver.Id), (WireFields.POST_PARAM_VAL, "0")));
+        var replies = await Task.WhenAll(sends);
+        Assert.Single(replies, r => r == (HttpStatusCode.OK, "OK"));
+        Assert.Equal(19, replies.Count(r => r == (HttpStatusCode.Conflict, "NG")));
+        Assert.Equal(1, UserRecord.Parse((await AsAsync(a.Client, me, WirePaths.GET_USER_INFO, (WireFields.POST_PARAM_ID_SEARCH_KEY, receiver.Id))).Body)!.LikeCnt);
+        Assert.Equal((HttpStatusCode.Conflict, "NG"), await AsAsync(b.Client, me, WirePaths.SEND_LIKE, (WireFields.POST_PARAM_ID_SEARCH_KEY, receiver.Id), (WireFields.POST_PARAM_VAL, "0")));
+
+        foreach (var dir in dirs)
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task A_server_killed_during_uploads_keeps_every_upload_it_acknowledged(string backend)
+    {
+        var database = backend == "postgresql" ? await TestPostgres.CreateDatabaseAsync() : null;
+        var dir = Directory.CreateTempSubdirectory("tallowick-kill-").FullName;
+        var accounts = new List<(string Id, string Pass)>();
+        var acked = new long[8];
+        var random = new Random();
+        for (var round = 0; round < 3; round++)
+        {
+            await using var server = await ServerProcess.StartAsync(dir, backend, database);
+
+            // After a kill, the room each player has is the last one acknowledged, or the one sent as the kill came.
+            for (var i = 0; i < accounts.Count; i++)
+            {
+                var stored = (await AsAsync(server.Client, accounts[i], WirePaths.GET_ROOM_INFO, (WireFields.POST_PARAM_ID_SEARCH_KEY, accounts[i].Id))).Body;
+                var n = long.Parse(WireText.Split(stored, WireText.FIELD_SEPARATOR)[2], System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(n == acked[i] || n == acked[i] + 1, $"round {round}, player {i}: the server acknowledged room {acked[i]} but holds {n}");
+                acked[i] = n;
+            }
+
+            while (accounts.Count < acked.Length)
+            {
+                accounts.Add(await NewAccountAsync(server.Client));
+            }
+
+            using var stop = new CancellationTokenSource();
+            var uploads = Enumerable.Range(0, accounts.Count).Select(i => Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    var next = acked[i] + 1;
+                    try
+                    {
+                        var reply = await AsAsync(server.Client, accounts[i], WirePaths.UPLOAD_ROOM_INFO, (WireFields.POST_PARAM_VAL, $"1|0|{next}|0|0|0"));
+                        if (reply == (HttpStatusCode.OK, "OK"))
+                        {
+                            acked[i] = next;
+                        }
+                    }
+                    catch (HttpRequestException)
+                    {
+                        return; // the kill
+                    }
+                    catch (TaskCanceledException)
+                    {
+                        return;
+                    }
+                }
+            })).ToArray();
+
+            await Task.Delay(random.Next(300, 1500));
+            server.Kill();
+            stop.Cancel();
+            await Task.WhenAll(uploads);
+            Assert.True(acked.All(n => n > 0), "every player had an upload acknowledged before the kill");
+        }
+
+        Directory.Delete(dir, recursive: true);
+    }
+}
