@@ -62,6 +62,7 @@ public sealed class ProcessTests
         var accounts = new List<(string Id, string Pass)>();
         var acked = new long[8];
         var random = new Random();
+        var before = new long[acked.Length];
         for (var round = 0; round < 3; round++)
         {
             await using var server = await ServerProcess.StartAsync(dir, backend, database);
@@ -91,7 +92,7 @@ public sealed class ProcessTests
                         var reply = await AsAsync(server.Client, accounts[i], WirePaths.UPLOAD_ROOM_INFO, (WireFields.POST_PARAM_VAL, $"1|0|{next}|0|0|0"));
                         if (reply == (HttpStatusCode.OK, "OK"))
                         {
-                            acked[i] = next;
+                            Volatile.Write(ref acked[i], next);
                         }
                     }
                     catch (HttpRequestException)
@@ -105,11 +106,19 @@ public sealed class ProcessTests
                 }
             })).ToArray();
 
-            await Task.Delay(random.Next(300, 1500));
+            // The kill falls at a random instant once every player's uploads are under way (a first request pays the slow password check).
+            acked.CopyTo(before, 0);
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            while (Enumerable.Range(0, acked.Length).Any(i => Volatile.Read(ref acked[i]) == before[i]))
+            {
+                Assert.True(DateTime.UtcNow < deadline, "the server acknowledged no upload of some player within a minute");
+                await Task.Delay(20);
+            }
+
+            await Task.Delay(random.Next(50, 1000));
             server.Kill();
             stop.Cancel();
             await Task.WhenAll(uploads);
-            Assert.True(acked.All(n => n > 0), "every player had an upload acknowledged before the kill");
         }
 
         Directory.Delete(dir, recursive: true);

@@ -31,7 +31,7 @@ public sealed class PostgresGameStore : SqlGameStore
           super_like_cnt BIGINT NOT NULL DEFAULT 0,
           prize_1 BIGINT NOT NULL DEFAULT 0, prize_2 BIGINT NOT NULL DEFAULT 0, prize_3 BIGINT NOT NULL DEFAULT 0,
           prize_4 BIGINT NOT NULL DEFAULT 0, prize_5 BIGINT NOT NULL DEFAULT 0, prize_6 BIGINT NOT NULL DEFAULT 0);
-        CREATE INDEX players_by_rand_key ON players (rand_key);
+        CREATE INDEX players_by_rand_key ON players (rand_key) INCLUDE (user_id, like_cnt, super_like_cnt, job_id, prize_1, prize_2, prize_3, prize_4, prize_5, prize_6);
         CREATE INDEX players_by_like ON players (like_cnt DESC, user_id);
         CREATE INDEX players_by_super_like ON players (super_like_cnt DESC, user_id);
         CREATE TABLE rooms (user_id TEXT COLLATE "C" NOT NULL PRIMARY KEY, room TEXT NOT NULL);

@@ -20,13 +20,20 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>Runs inside the upgrade's transaction before the version is read, so concurrent starts take turns.</summary>
     protected virtual Task LockForUpgradeAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) => Task.CompletedTask;
 
+    /// <summary>
+    /// Waits for this process's turn to write, where the backend takes one writer at a time; the result is
+    /// disposed when the write is done. Null where writers need no turn.
+    /// </summary>
+    protected virtual ValueTask<IDisposable?> WriterTurnAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
+
     /// <summary>True when <paramref name="e"/> says a unique key was already taken.</summary>
     protected abstract bool IsUniqueViolation(DbException e);
 
     public abstract ValueTask DisposeAsync();
 
-    public async Task MigrateAsync(CancellationToken cancel)
+    public virtual async Task MigrateAsync(CancellationToken cancel)
     {
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
         await LockForUpgradeAsync(connection, transaction, cancel).ConfigureAwait(false);
@@ -50,6 +57,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<bool> CreateAccountAsync(string id, string passwordHash, long randomKey, CancellationToken cancel)
     {
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
         try
         {
@@ -87,32 +95,43 @@ public abstract class SqlGameStore : IGameStore
         return await ScalarAsync(connection, null, "SELECT room FROM rooms WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false) as string;
     }
 
-    public Task<IReadOnlyList<UserRecord>> GetRandomUsersAsync(string exceptId, long fromKey, int count, CancellationToken cancel) =>
-        // Two ranges of the random-key index, from the random point on and then from the start, as one query.
-        QueryUsersAsync(
-            $"SELECT {USER_COLUMNS} FROM ("
-            + $"SELECT * FROM (SELECT {USER_COLUMNS}, rand_key, 0 AS part FROM players WHERE rand_key >= @key AND user_id <> @me ORDER BY rand_key LIMIT @n) AS upper_range "
-            + "UNION ALL "
-            + $"SELECT * FROM (SELECT {USER_COLUMNS}, rand_key, 1 AS part FROM players WHERE rand_key < @key AND user_id <> @me ORDER BY rand_key LIMIT @n) AS lower_range"
-            + ") AS picked ORDER BY part, rand_key LIMIT @n",
+    public async Task<IReadOnlyList<UserRecord>> GetRandomUsersAsync(string exceptId, long fromKey, int count, CancellationToken cancel)
+    {
+        // From the random point up the random-key index; only when that reaches the end, on from its start.
+        // Two plain range queries: a compound query that does both at once ran eight times slower on SQLite and did not scale across threads.
+        var list = await QueryUsersAsync(
+            $"SELECT {USER_COLUMNS} FROM players WHERE rand_key >= @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
             cancel,
             ("key", fromKey),
             ("me", exceptId),
-            ("n", count));
+            ("n", count)).ConfigureAwait(false);
+        if (list.Count < count)
+        {
+            list.AddRange(await QueryUsersAsync(
+                $"SELECT {USER_COLUMNS} FROM players WHERE rand_key < @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
+                cancel,
+                ("key", fromKey),
+                ("me", exceptId),
+                ("n", count - list.Count)).ConfigureAwait(false));
+        }
 
-    public Task<IReadOnlyList<UserRecord>> GetLikeRankingAsync(LikeType type, long belowCount, int count, CancellationToken cancel)
+        return list;
+    }
+
+    public async Task<IReadOnlyList<UserRecord>> GetLikeRankingAsync(LikeType type, long belowCount, int count, CancellationToken cancel)
     {
         var column = LikeColumn(type);
         var below = belowCount > 0 ? $" AND {column} < @below" : string.Empty;
-        return QueryUsersAsync(
+        return await QueryUsersAsync(
             $"SELECT {USER_COLUMNS} FROM players WHERE {column} > 0{below} ORDER BY {column} DESC, user_id LIMIT @n",
             cancel,
             ("below", belowCount),
-            ("n", count));
+            ("n", count)).ConfigureAwait(false);
     }
 
     public async Task<LikeOutcome> SendLikeAsync(string senderId, string receiverId, LikeType type, long nowMs, TimeSpan wait, CancellationToken cancel)
     {
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
         var column = LikeColumn(type);
@@ -145,6 +164,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task UpdateJobAsync(string id, int jobMasterId, CancellationToken cancel)
     {
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
         await ExecuteAsync(connection, null, "UPDATE players SET job_id = @job WHERE user_id = @id", cancel, ("job", jobMasterId), ("id", id)).ConfigureAwait(false);
     }
@@ -156,6 +176,7 @@ public abstract class SqlGameStore : IGameStore
             throw new ArgumentException($"Prize counts come in {UserRecord.PRIZE_TIERS}.", nameof(prizeCnt));
         }
 
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
         await ExecuteAsync(
             connection,
@@ -173,6 +194,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task UploadRoomAsync(string id, string room, CancellationToken cancel)
     {
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
         await ExecuteAsync(
             connection,
@@ -190,7 +212,7 @@ public abstract class SqlGameStore : IGameStore
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
 
-    private async Task<IReadOnlyList<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    private async Task<List<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
     {
         await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
         await using var command = Command(connection, null, sql, parameters);

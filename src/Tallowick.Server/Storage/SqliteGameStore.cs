@@ -10,6 +10,10 @@ public sealed class SqliteGameStore : SqlGameStore
 
     private readonly string connectionString;
 
+    // SQLite takes one writer at a time. Writers of this process wait their turn here, in order, rather than
+    // in SQLite's busy loop, whose sleeps gave some writes seconds of wait; the busy timeout still covers other processes.
+    private readonly SemaphoreSlim writer = new(1, 1);
+
     public SqliteGameStore(string path)
     {
         connectionString = new SqliteConnectionStringBuilder
@@ -33,7 +37,7 @@ public sealed class SqliteGameStore : SqlGameStore
           super_like_cnt INTEGER NOT NULL DEFAULT 0,
           prize_1 INTEGER NOT NULL DEFAULT 0, prize_2 INTEGER NOT NULL DEFAULT 0, prize_3 INTEGER NOT NULL DEFAULT 0,
           prize_4 INTEGER NOT NULL DEFAULT 0, prize_5 INTEGER NOT NULL DEFAULT 0, prize_6 INTEGER NOT NULL DEFAULT 0);
-        CREATE INDEX players_by_rand_key ON players (rand_key);
+        CREATE INDEX players_by_rand_key ON players (rand_key, user_id, like_cnt, super_like_cnt, job_id, prize_1, prize_2, prize_3, prize_4, prize_5, prize_6);
         CREATE INDEX players_by_like ON players (like_cnt DESC, user_id);
         CREATE INDEX players_by_super_like ON players (super_like_cnt DESC, user_id);
         CREATE TABLE rooms (user_id TEXT NOT NULL PRIMARY KEY, room TEXT NOT NULL);
@@ -43,6 +47,17 @@ public sealed class SqliteGameStore : SqlGameStore
         """,
     ];
 
+    /// <summary>Puts the file in WAL mode (a setting the file keeps), then brings the schema up to date.</summary>
+    public override async Task MigrateAsync(CancellationToken cancel)
+    {
+        await using (var connection = await OpenAsync(cancel).ConfigureAwait(false))
+        {
+            await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", cancel).ConfigureAwait(false);
+        }
+
+        await base.MigrateAsync(cancel).ConfigureAwait(false);
+    }
+
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancel)
     {
         var connection = new SqliteConnection(connectionString);
@@ -50,9 +65,9 @@ public sealed class SqliteGameStore : SqlGameStore
         {
             await connection.OpenAsync(cancel).ConfigureAwait(false);
 
-            // An acknowledged write must survive a kill or a power cut: WAL with a sync at every commit.
+            // An acknowledged write must survive a kill or a power cut: WAL (kept in the file) with a sync at every commit.
             await using var pragma = connection.CreateCommand();
-            pragma.CommandText = "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL;";
+            pragma.CommandText = "PRAGMA synchronous = FULL; PRAGMA temp_store = MEMORY;";
             await pragma.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
             return connection;
         }
@@ -63,12 +78,26 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
+    protected override async ValueTask<IDisposable?> WriterTurnAsync(CancellationToken cancel)
+    {
+        await writer.WaitAsync(cancel).ConfigureAwait(false);
+        return new Turn(writer);
+    }
+
     protected override bool IsUniqueViolation(DbException e) =>
         e is SqliteException { SqliteErrorCode: 19 }; // SQLITE_CONSTRAINT
 
     public override ValueTask DisposeAsync()
     {
         SqliteConnection.ClearAllPools();
+        writer.Dispose();
         return ValueTask.CompletedTask;
+    }
+
+    private sealed class Turn(SemaphoreSlim writer) : IDisposable
+    {
+        private SemaphoreSlim? held = writer;
+
+        public void Dispose() => Interlocked.Exchange(ref held, null)?.Release();
     }
 }
