@@ -6,22 +6,10 @@ namespace Tallowick.Server.Tests;
 /// <summary>Server processes as deployed: two sharing one PostgreSQL database, and one killed in the middle of uploads.</summary>
 public sealed class ProcessTests
 {
-    private static async Task<(HttpStatusCode Status, string Body)> PostAsync(HttpClient client, string request, params (string Name, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
-        using var response = await client.PostAsync(WirePaths.GAME_DIRECTORY + request, content);
-        return (response.StatusCode, await response.Content.ReadAsStringAsync());
-    }
-
-    private static async Task<(string Id, string Pass)> NewAccountAsync(HttpClient client)
-    {
-        var (_, body) = await PostAsync(client, WirePaths.REQUEST_ID, (WireFields.POST_PARAM_REQUEST_ID_NINSYO, TestServer.NINSYO));
-        var pieces = WireText.Split(body[WireText.OK.Length..], WireText.VALUE_SEPARATOR);
-        return (pieces[0], pieces[1]);
-    }
+    private static Task<(string Id, string Pass)> NewAccountAsync(HttpClient client) => WireClient.NewAccountAsync(client);
 
     private static Task<(HttpStatusCode Status, string Body)> AsAsync(HttpClient client, (string Id, string Pass) account, string request, params (string Name, string Value)[] fields) =>
-        PostAsync(client, request, [(WireFields.POST_PARAM_ID, account.Id), (WireFields.POST_PARAM_PASS, account.Pass), .. fields]);
+        WireClient.AsAsync(client, account, request, fields);
 
     [SkippableFact]
     public async Task Two_server_processes_on_one_postgresql_database_see_each_others_writes_and_keep_one_like_wait()

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Net;
 using Microsoft.Extensions.Logging;
 using Tallowick.Engine.Services;
-using Tallowick.Wire;
 
 namespace Tallowick.Server.Tests;
 
@@ -60,28 +59,13 @@ public sealed class TestServer : IAsyncDisposable
         return new TestServer(server, dataDir, client, log);
     }
 
-    /// <summary>POSTs a form to a game request and returns the status and body.</summary>
-    public async Task<(HttpStatusCode Status, string Body)> PostAsync(string request, params (string Name, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Name, f.Value)));
-        using var response = await Client.PostAsync(WirePaths.GAME_DIRECTORY + request, content);
-        return (response.StatusCode, await response.Content.ReadAsStringAsync());
-    }
+    public Task<(HttpStatusCode Status, string Body)> PostAsync(string request, params (string Name, string Value)[] fields) =>
+        WireClient.PostAsync(Client, request, fields);
 
-    /// <summary>A new account, as the game's first start makes it.</summary>
-    public async Task<(string Id, string Pass)> NewAccountAsync()
-    {
-        var (status, body) = await PostAsync(WirePaths.REQUEST_ID, (WireFields.POST_PARAM_REQUEST_ID_NINSYO, NINSYO));
-        Assert.Equal(HttpStatusCode.OK, status);
-        Assert.StartsWith(WireText.OK, body, StringComparison.Ordinal);
-        var pieces = WireText.Split(body[2..], WireText.VALUE_SEPARATOR);
-        Assert.Equal(2, pieces.Length);
-        return (pieces[0], pieces[1]);
-    }
+    public Task<(string Id, string Pass)> NewAccountAsync() => WireClient.NewAccountAsync(Client);
 
-    /// <summary>A request carrying an account's id and password, then the given fields.</summary>
     public Task<(HttpStatusCode Status, string Body)> AsAsync((string Id, string Pass) account, string request, params (string Name, string Value)[] fields) =>
-        PostAsync(request, [(WireFields.POST_PARAM_ID, account.Id), (WireFields.POST_PARAM_PASS, account.Pass), .. fields]);
+        WireClient.AsAsync(Client, account, request, fields);
 
     public async ValueTask DisposeAsync()
     {
