@@ -126,8 +126,19 @@ public sealed class GameServer : IAsyncDisposable
         GameEndpoints.Map(app);
         app.MapFallback("{*path}", () => Replies.NotFound);
 
-        await app.Services.GetRequiredService<IGameStore>().MigrateAsync(cancel).ConfigureAwait(false);
-        await app.StartAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await app.Services.GetRequiredService<IGameStore>().MigrateAsync(cancel).ConfigureAwait(false);
+            await app.StartAsync(cancel).ConfigureAwait(false);
+        }
+        catch
+        {
+            // A server that cannot start leaves no port, pool or file open behind (the game plays on without it).
+            await app.DisposeAsync().ConfigureAwait(false);
+            certificate.Dispose();
+            throw;
+        }
+
         var bound = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
         var port = new Uri(bound).Port;
         var host = listen.Host is "*" or "+" or "0.0.0.0" ? "localhost" : listen.Host;

@@ -89,7 +89,12 @@ public sealed class SqliteGameStore : SqlGameStore
 
     public override ValueTask DisposeAsync()
     {
-        SqliteConnection.ClearAllPools();
+        // Only this file's idle connections: other stores in the process keep theirs.
+        using (var pooled = new SqliteConnection(connectionString))
+        {
+            SqliteConnection.ClearPool(pooled);
+        }
+
         writer.Dispose();
         return ValueTask.CompletedTask;
     }
