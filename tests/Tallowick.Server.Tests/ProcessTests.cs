@@ -16,8 +16,11 @@ public sealed class ProcessTests
     {
         var database = await TestPostgres.CreateDatabaseAsync();
         var dirs = new[] { Directory.CreateTempSubdirectory("tallowick-a-").FullName, Directory.CreateTempSubdirectory("tallowick-b-").FullName };
-        await using var a = await ServerProcess.StartAsync(dirs[0], "postgresql", database);
-        await using var b = await ServerProcess.StartAsync(dirs[1], "postgresql", database);
+        // Both start at once on the empty database: their schema set-ups take turns.
+        var starting = new[] { ServerProcess.StartAsync(dirs[0], "postgresql", database), ServerProcess.StartAsync(dirs[1], "postgresql", database) };
+        await Task.WhenAll(starting);
+        await using var a = starting[0].Result;
+        await using var b = starting[1].Result;
 
         var me = await NewAccountAsync(a.Client);
         var receiver = await NewAccountAsync(b.Client);

@@ -3,7 +3,7 @@ using Tallowick.Wire;
 namespace Tallowick.Server.Storage;
 
 /// <summary>
-/// Everything the server keeps. Each operation is one short transaction or one indexed query, so several
+/// Everything the server keeps. Each operation is one short transaction or indexed queries (never a scan), so several
 /// server processes may share one database; limits (like waits) are decided inside the database.
 /// </summary>
 public interface IGameStore : IAsyncDisposable
