@@ -27,6 +27,11 @@ public static class GameConfig
 
     /// <summary>The account request's access value; never shown or logged.</summary>
     public static string ServerRequestIdAccessValue => Get("ServerRequestIdAccessValue", "TALLOWICK_REQUEST_ID_");
+    /// <summary>
+    /// The password of the settings scene's developer panel, set when the game is built
+    /// (<c>-p:TallowickDeveloperPassword=…</c>); a build without one keeps the panel locked.
+    /// </summary>
+    public static string DeveloperPassword => Values.TryGetValue("DeveloperPassword", out var v) ? v : string.Empty;
 
     private static string Get(string key, string fallback) =>
         Values.TryGetValue(key, out var v) && !string.IsNullOrWhiteSpace(v) ? v : fallback;
