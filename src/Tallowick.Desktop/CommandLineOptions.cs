@@ -26,6 +26,10 @@ public sealed record CommandLineOptions
           --report-ready-frame    print the milliseconds from start to the first drawn frame of the work
                                   scene (or, on a first start, the terms agreement), then exit
           --write-desktop-entry DIR  write the game's icon and a .desktop entry starting DIR's build, then exit
+          --server URL            play on the game server at URL (https://…), and keep it for later starts;
+                                  "--server local" goes back to the server built into the game
+          --server-cert SHA256    with --server: trust exactly the certificate with this SHA-256 fingerprint
+                                  (a self-signed standalone server prints it); else the system's checks
           --help                  print this help and exit
         """;
 
@@ -51,6 +55,15 @@ public sealed record CommandLineOptions
     public string? DesktopEntryDir { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>The server root to use and keep; <see cref="LocalServer"/> to go back to the embedded one.</summary>
+    public string? ServerUrl { get; init; }
+
+    /// <summary>The pinned certificate fingerprint for <see cref="ServerUrl"/>, normalised to 64 hex digits.</summary>
+    public string? ServerCertSha256 { get; init; }
+
+    /// <summary>The <c>--server</c> value that means the server built into the game.</summary>
+    public const string LocalServer = "local";
 
     /// <summary>Parses the arguments; on failure returns null options and a message for the player.</summary>
     public static (CommandLineOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -95,7 +108,7 @@ public sealed record CommandLineOptions
 
                     o = o with { ReportReadyFrame = true };
                     break;
-                case "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--font" or "--write-desktop-entry" or "--input":
+                case "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--font" or "--write-desktop-entry" or "--input" or "--server" or "--server-cert":
                     if (value == null)
                     {
                         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -137,6 +150,22 @@ public sealed record CommandLineOptions
                         case "--write-desktop-entry":
                             o = o with { DesktopEntryDir = value };
                             break;
+                        case "--server":
+                            if (value != LocalServer && (!Uri.TryCreate(value, UriKind.Absolute, out var url) || url.Scheme != Uri.UriSchemeHttps))
+                            {
+                                return (null, $"--server needs an https:// address or \"{LocalServer}\", not \"{value}\".");
+                            }
+
+                            o = o with { ServerUrl = value };
+                            break;
+                        case "--server-cert":
+                            if (Tallowick.Engine.Services.ServerConnection.NormalizeFingerprint(value) is not { } pin)
+                            {
+                                return (null, $"--server-cert needs a SHA-256 fingerprint of 64 hexadecimal digits, not \"{value}\".");
+                            }
+
+                            o = o with { ServerCertSha256 = pin };
+                            break;
                         default:
                             if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
                             {
@@ -152,6 +181,11 @@ public sealed record CommandLineOptions
                 default:
                     return (null, $"Unknown option \"{args[i]}\".");
             }
+        }
+
+        if (o.ServerCertSha256 != null && (o.ServerUrl == null || o.ServerUrl == LocalServer))
+        {
+            return (null, "--server-cert goes with --server URL.");
         }
 
         if (framesGiven && o.ScreenshotPath == null)

@@ -13,13 +13,14 @@ internal static class DesktopLauncher
     public static int Run(CommandLineOptions options)
     {
         GameServices? services = null;
+        EmbeddedServer? embedded = null;
         try
         {
             // The font is read and the runtime built on worker threads while the window opens.
             using var fonts = FontLibrary.StartLoading(options.FontPath);
             using var audio = new MonoGameAudioOutput();
             var screenSleep = new SdlScreenSleep();
-            var building = Task.Run(() => BuildRuntime(options, fonts, audio, screenSleep));
+            var building = Task.Run(() => BuildRuntime(options, fonts, audio, screenSleep, e => embedded = e));
             using var host = new MonoGameHost(building, fonts, new MonoGameHostOptions
             {
                 ScreenshotPath = options.ScreenshotPath,
@@ -47,7 +48,10 @@ internal static class DesktopLauncher
 
             services = runtime.Services;
             var logFile = (services.Log as FileDebugLog)?.FilePath ?? services.DataFolder.GetFilePath(FileDebugLog.DefaultRelativePath);
-            Console.Error.WriteLine(StartMessage.Format(StartMessage.BuildVersion(), services.DataFolder.Path, logFile, StartMessage.NoServer));
+            var server = embedded != null ? StartMessage.EmbeddedServer
+                : services.Server.Result is { } chosen ? StartMessage.DescribeServer(chosen)
+                : StartMessage.NoServer;
+            Console.Error.WriteLine(StartMessage.Format(StartMessage.BuildVersion(), services.DataFolder.Path, logFile, server));
 
             // A font named by the player that could not be used is said in the log (and so on stderr).
             foreach (var refusal in fonts.Refusals)
@@ -79,11 +83,13 @@ internal static class DesktopLauncher
         }
         finally
         {
+            // The embedded server stops before the log it writes to is closed.
+            embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
             (services?.Log as IDisposable)?.Dispose();
         }
     }
 
-    private static GameRuntime BuildRuntime(CommandLineOptions options, FontLibrary fonts, MonoGameAudioOutput audio, SdlScreenSleep screenSleep)
+    private static GameRuntime BuildRuntime(CommandLineOptions options, FontLibrary fonts, MonoGameAudioOutput audio, SdlScreenSleep screenSleep, Action<EmbeddedServer> embeddedStarted)
     {
         var services = DesktopServices.Create(
             options.DataDir ?? DataFolder.DefaultPath(),
@@ -95,6 +101,19 @@ internal static class DesktopLauncher
         audio.Log = services.Log;
         var runtime = new GameRuntime(services);
         runtime.AddSystem(new UiSystem());
+
+        // A configured server is known at once; the built-in one starts once the first screen is up.
+        if (ServerChoice.Resolve(options, services.Settings, services.Log) is { } configured)
+        {
+            services.Server = Task.FromResult<ServerConnection?>(configured);
+        }
+        else
+        {
+            var embedded = new EmbeddedServer(services.DataFolder.Path, services.Log, GameSetup.PlayerCanAct);
+            runtime.AddSystem(embedded);
+            services.Server = embedded.Connection;
+            embeddedStarted(embedded);
+        }
         GameSetup.RegisterScenes(runtime.SceneManager);
         var first = options.Scene ?? GameSetup.FirstSceneName;
         if (runtime.SceneManager.GetBuildIndex(first) < 0)

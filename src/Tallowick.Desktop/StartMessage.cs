@@ -8,8 +8,18 @@ namespace Tallowick.Desktop;
 /// </summary>
 public static class StartMessage
 {
-    /// <summary>What the server part says while this build has no online layer: it plays on its own.</summary>
-    public const string NoServer = "none (this build plays offline; the online layer is not built yet)";
+    /// <summary>What the server part says when the run has no server at all.</summary>
+    public const string NoServer = "none (this run plays offline)";
+
+    /// <summary>The server built into the game, which starts once the first screen is up.</summary>
+    public const string EmbeddedServer = "built in, on 127.0.0.1 (starts after the first screen; its address is in the log)";
+
+    /// <summary>A configured server: its address, and how its certificate is checked.</summary>
+    public static string DescribeServer(Tallowick.Engine.Services.ServerConnection server)
+    {
+        ArgumentNullException.ThrowIfNull(server);
+        return server.BaseUrl.AbsoluteUri + (server.PinnedCertificateSha256 is { } pin ? $" (certificate pinned, SHA-256 {pin})" : " (certificate checked by the system)");
+    }
 
     public static string Format(string version, string dataFolder, string logFile, string server) =>
         $"Tallowick {version} | data: {dataFolder} | log: {logFile} | server: {server}";

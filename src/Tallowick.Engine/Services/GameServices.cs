@@ -34,6 +34,12 @@ public sealed class GameServices
     public required ITextMeasurer TextMeasurer { get; set; }
 
     /// <summary>
+    /// The game server, once known: a configured one at once, the embedded one when it has started; null when
+    /// this run has none. The embedded server starts after the first frames, so readers await it.
+    /// </summary>
+    public Task<ServerConnection?> Server { get; set; } = Task.FromResult<ServerConnection?>(null);
+
+    /// <summary>
     /// Services for a run without a window: in-memory settings and secrets, a data folder at
     /// <paramref name="dataFolder"/>, packed data from <paramref name="packed"/> (none when null),
     /// a log that keeps its lines, and a silent audio output that records what it was asked to play.

@@ -22,6 +22,11 @@ public static class GameConfig
     /// <summary>The game's store page, where players leave reviews.</summary>
     public static string StorePageUrl => Get("StorePageUrl", "https://tallowick.example/store");
 
+    /// <summary>The clock request's access value (<c>dtpass</c>); never shown or logged.</summary>
+    public static string ServerDateTimeAccessValue => Get("ServerDateTimeAccessValue", "T");
+
+    /// <summary>The account request's access value; never shown or logged.</summary>
+    public static string ServerRequestIdAccessValue => Get("ServerRequestIdAccessValue", "TALLOWICK_REQUEST_ID_");
     /// <summary>
     /// The password of the settings scene's developer panel, set when the game is built
     /// (<c>-p:TallowickDeveloperPassword=…</c>); a build without one keeps the panel locked.

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+
+namespace Tallowick.Bench.Server;
+
+/// <summary>
+/// A bounded load: <c>total</c> calls made by <c>concurrency</c> workers that each start the next call as soon as
+/// theirs is answered. Every call's latency is kept; a call that fails or is refused counts as an error.
+/// </summary>
+public sealed class LoadRun
+{
+    private LoadRun(string name, double seconds, long[] ticks, int errors)
+    {
+        Name = name;
+        Seconds = seconds;
+        Array.Sort(ticks);
+        Latencies = ticks;
+        Errors = errors;
+    }
+
+    public string Name { get; }
+
+    public double Seconds { get; }
+
+    public IReadOnlyList<long> Latencies { get; }
+
+    public int Errors { get; }
+
+    public double RequestsPerSecond => Latencies.Count / Seconds;
+
+    public double Percentile(double p) =>
+        Latencies.Count == 0 ? 0 : Latencies[Math.Min(Latencies.Count - 1, (int)Math.Ceiling(p / 100 * Latencies.Count) - 1)] * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>Runs <paramref name="call"/> for indexes 0 … total − 1; it returns false for a refusal.</summary>
+    public static async Task<LoadRun> RunAsync(string name, int total, int concurrency, Func<int, Task<bool>> call)
+    {
+        var ticks = new long[total];
+        var next = -1;
+        var errors = 0;
+        var clock = Stopwatch.StartNew();
+        var workers = Enumerable.Range(0, concurrency).Select(_ => Task.Run(async () =>
+        {
+            for (var i = Interlocked.Increment(ref next); i < total; i = Interlocked.Increment(ref next))
+            {
+                var start = Stopwatch.GetTimestamp();
+                bool ok;
+                try
+                {
+                    ok = await call(i).ConfigureAwait(false);
+                }
+                catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Data.Common.DbException)
+                {
+                    ok = false;
+                }
+
+                ticks[i] = Stopwatch.GetTimestamp() - start;
+                if (!ok)
+                {
+                    Interlocked.Increment(ref errors);
+                }
+            }
+        })).ToArray();
+        await Task.WhenAll(workers).ConfigureAwait(false);
+        clock.Stop();
+        return new LoadRun(name, clock.Elapsed.TotalSeconds, ticks, errors);
+    }
+
+    public string Line() =>
+        FormattableString.Invariant($"{Name,-34} {RequestsPerSecond,10:0} req/s   p50 {Percentile(50),7:0.00} ms   p99 {Percentile(99),7:0.00} ms   errors {Errors}");
+
+    /// <summary>This run against its floor: throughput share and p99 ratio, with the goals beside them.</summary>
+    public string Against(LoadRun floor) =>
+        FormattableString.Invariant($"{Name,-34} {RequestsPerSecond / floor.RequestsPerSecond,6:0.00}x the floor's throughput (goal >= 0.50)   p99 {Percentile(99) / floor.Percentile(99),6:0.00}x the floor's (goal <= 2.00)   vs {floor.Name}");
+}

@@ -1,0 +1,8 @@
+namespace Tallowick.Server.Storage;
+
+public enum LikeOutcome
+{
+    Counted,
+    UnknownReceiver,
+    TooSoon,
+}

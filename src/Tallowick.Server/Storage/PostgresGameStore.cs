@@ -1,0 +1,54 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace Tallowick.Server.Storage;
+
+/// <summary>
+/// The backend for deployments past one machine: several stateless server processes share one PostgreSQL
+/// database, and every limit is decided by a row there.
+/// </summary>
+public sealed class PostgresGameStore : SqlGameStore
+{
+    // Any fixed number: the advisory lock that lets one starting process upgrade the schema at a time.
+    private const long UPGRADE_LOCK_KEY = 0x54616C6C6F776963;
+
+    private readonly NpgsqlDataSource dataSource;
+
+    public PostgresGameStore(string connectionString)
+    {
+        dataSource = NpgsqlDataSource.Create(connectionString);
+    }
+
+    protected override IReadOnlyList<string> SchemaScripts { get; } =
+    [
+        """
+        CREATE TABLE players (
+          user_id TEXT COLLATE "C" NOT NULL PRIMARY KEY,
+          pass_hash TEXT NOT NULL,
+          rand_key BIGINT NOT NULL,
+          job_id INTEGER NOT NULL DEFAULT 0,
+          like_cnt BIGINT NOT NULL DEFAULT 0,
+          super_like_cnt BIGINT NOT NULL DEFAULT 0,
+          prize_1 BIGINT NOT NULL DEFAULT 0, prize_2 BIGINT NOT NULL DEFAULT 0, prize_3 BIGINT NOT NULL DEFAULT 0,
+          prize_4 BIGINT NOT NULL DEFAULT 0, prize_5 BIGINT NOT NULL DEFAULT 0, prize_6 BIGINT NOT NULL DEFAULT 0);
+        CREATE INDEX players_by_rand_key ON players (rand_key) INCLUDE (user_id, like_cnt, super_like_cnt, job_id, prize_1, prize_2, prize_3, prize_4, prize_5, prize_6);
+        CREATE INDEX players_by_like ON players (like_cnt DESC, user_id);
+        CREATE INDEX players_by_super_like ON players (super_like_cnt DESC, user_id);
+        CREATE TABLE rooms (user_id TEXT COLLATE "C" NOT NULL PRIMARY KEY, room TEXT NOT NULL);
+        CREATE TABLE like_waits (
+          sender_id TEXT COLLATE "C" NOT NULL, like_type INTEGER NOT NULL, last_at BIGINT NOT NULL,
+          PRIMARY KEY (sender_id, like_type));
+        """,
+    ];
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken cancel) =>
+        await dataSource.OpenConnectionAsync(cancel).ConfigureAwait(false);
+
+    protected override async Task LockForUpgradeAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) =>
+        await ExecuteAsync(connection, transaction, "SELECT pg_advisory_xact_lock(@key)", cancel, ("key", UPGRADE_LOCK_KEY)).ConfigureAwait(false);
+
+    protected override bool IsUniqueViolation(DbException e) =>
+        e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
+}

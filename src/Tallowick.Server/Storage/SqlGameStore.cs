@@ -1,0 +1,262 @@
+using System.Data.Common;
+using Tallowick.Wire;
+
+namespace Tallowick.Server.Storage;
+
+/// <summary>
+/// The queries both backends share: plain SQL that SQLite and PostgreSQL read alike, every value bound as a
+/// parameter. A backend supplies its connections, its schema scripts and how it serialises schema upgrades.
+/// </summary>
+public abstract class SqlGameStore : IGameStore
+{
+    private const string USER_COLUMNS =
+        "user_id, like_cnt, super_like_cnt, job_id, prize_1, prize_2, prize_3, prize_4, prize_5, prize_6";
+
+    /// <summary>The schema, one script per version in order; script i brings version i to i + 1.</summary>
+    protected abstract IReadOnlyList<string> SchemaScripts { get; }
+
+    protected abstract Task<DbConnection> OpenAsync(CancellationToken cancel);
+
+    /// <summary>Runs inside the upgrade's transaction before the version is read, so concurrent starts take turns.</summary>
+    protected virtual Task LockForUpgradeAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) => Task.CompletedTask;
+
+    /// <summary>
+    /// Waits for this process's turn to write, where the backend takes one writer at a time; the result is
+    /// disposed when the write is done. Null where writers need no turn.
+    /// </summary>
+    protected virtual ValueTask<IDisposable?> WriterTurnAsync(CancellationToken cancel) => ValueTask.FromResult<IDisposable?>(null);
+
+    /// <summary>True when <paramref name="e"/> says a unique key was already taken.</summary>
+    protected abstract bool IsUniqueViolation(DbException e);
+
+    public abstract ValueTask DisposeAsync();
+
+    public virtual async Task MigrateAsync(CancellationToken cancel)
+    {
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        await LockForUpgradeAsync(connection, transaction, cancel).ConfigureAwait(false);
+        await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel).ConfigureAwait(false);
+        var stored = await ScalarAsync(connection, transaction, "SELECT MAX(version) FROM schema_version", cancel).ConfigureAwait(false);
+        var version = stored is null or DBNull ? 0 : Convert.ToInt32(stored, System.Globalization.CultureInfo.InvariantCulture);
+        if (version > SchemaScripts.Count)
+        {
+            throw new InvalidOperationException($"The database has schema version {version}; this server knows up to {SchemaScripts.Count}. Use a newer server.");
+        }
+
+        for (; version < SchemaScripts.Count; version++)
+        {
+            await ExecuteAsync(connection, transaction, SchemaScripts[version], cancel).ConfigureAwait(false);
+        }
+
+        await ExecuteAsync(connection, transaction, "DELETE FROM schema_version", cancel).ConfigureAwait(false);
+        await ExecuteAsync(connection, transaction, "INSERT INTO schema_version (version) VALUES (@v)", cancel, ("v", version)).ConfigureAwait(false);
+        await transaction.CommitAsync(cancel).ConfigureAwait(false);
+    }
+
+    public async Task<bool> CreateAccountAsync(string id, string passwordHash, long randomKey, CancellationToken cancel)
+    {
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            await ExecuteAsync(
+                connection,
+                null,
+                "INSERT INTO players (user_id, pass_hash, rand_key) VALUES (@id, @hash, @key)",
+                cancel,
+                ("id", id),
+                ("hash", passwordHash),
+                ("key", randomKey)).ConfigureAwait(false);
+            return true;
+        }
+        catch (DbException e) when (IsUniqueViolation(e))
+        {
+            return false;
+        }
+    }
+
+    public async Task<string?> GetPasswordHashAsync(string id, CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        return await ScalarAsync(connection, null, "SELECT pass_hash FROM players WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false) as string;
+    }
+
+    public async Task<UserRecord?> GetUserAsync(string id, CancellationToken cancel)
+    {
+        var list = await QueryUsersAsync($"SELECT {USER_COLUMNS} FROM players WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false);
+        return list.Count == 0 ? null : list[0];
+    }
+
+    public async Task<string?> GetRoomAsync(string id, CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        return await ScalarAsync(connection, null, "SELECT room FROM rooms WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false) as string;
+    }
+
+    public async Task<IReadOnlyList<UserRecord>> GetRandomUsersAsync(string exceptId, long fromKey, int count, CancellationToken cancel)
+    {
+        // From the random point up the random-key index; only when that reaches the end, on from its start.
+        // Two plain range queries: a compound query that does both at once ran eight times slower on SQLite and did not scale across threads.
+        var list = await QueryUsersAsync(
+            $"SELECT {USER_COLUMNS} FROM players WHERE rand_key >= @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
+            cancel,
+            ("key", fromKey),
+            ("me", exceptId),
+            ("n", count)).ConfigureAwait(false);
+        if (list.Count < count)
+        {
+            list.AddRange(await QueryUsersAsync(
+                $"SELECT {USER_COLUMNS} FROM players WHERE rand_key < @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
+                cancel,
+                ("key", fromKey),
+                ("me", exceptId),
+                ("n", count - list.Count)).ConfigureAwait(false));
+        }
+
+        return list;
+    }
+
+    public async Task<IReadOnlyList<UserRecord>> GetLikeRankingAsync(LikeType type, long belowCount, int count, CancellationToken cancel)
+    {
+        var column = LikeColumn(type);
+        var below = belowCount > 0 ? $" AND {column} < @below" : string.Empty;
+        return await QueryUsersAsync(
+            $"SELECT {USER_COLUMNS} FROM players WHERE {column} > 0{below} ORDER BY {column} DESC, user_id LIMIT @n",
+            cancel,
+            ("below", belowCount),
+            ("n", count)).ConfigureAwait(false);
+    }
+
+    public async Task<LikeOutcome> SendLikeAsync(string senderId, string receiverId, LikeType type, long nowMs, TimeSpan wait, CancellationToken cancel)
+    {
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        var column = LikeColumn(type);
+        var counted = await ExecuteAsync(connection, transaction, $"UPDATE players SET {column} = {column} + 1 WHERE user_id = @id", cancel, ("id", receiverId)).ConfigureAwait(false);
+        if (counted != 1)
+        {
+            return LikeOutcome.UnknownReceiver;
+        }
+
+        // The wait is decided by the database row, not by this process: an upsert that only moves the time
+        // on when the last like is old enough. Several server processes therefore agree; keep it one statement.
+        var allowed = await ExecuteAsync(
+            connection,
+            transaction,
+            "INSERT INTO like_waits (sender_id, like_type, last_at) VALUES (@sender, @type, @now) "
+            + "ON CONFLICT (sender_id, like_type) DO UPDATE SET last_at = excluded.last_at WHERE like_waits.last_at <= @cutoff",
+            cancel,
+            ("sender", senderId),
+            ("type", (int)type),
+            ("now", nowMs),
+            ("cutoff", nowMs - (long)wait.TotalMilliseconds)).ConfigureAwait(false);
+        if (allowed != 1)
+        {
+            return LikeOutcome.TooSoon;
+        }
+
+        await transaction.CommitAsync(cancel).ConfigureAwait(false);
+        return LikeOutcome.Counted;
+    }
+
+    public async Task UpdateJobAsync(string id, int jobMasterId, CancellationToken cancel)
+    {
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await ExecuteAsync(connection, null, "UPDATE players SET job_id = @job WHERE user_id = @id", cancel, ("job", jobMasterId), ("id", id)).ConfigureAwait(false);
+    }
+
+    public async Task UpdatePrizeAsync(string id, IReadOnlyList<long> prizeCnt, CancellationToken cancel)
+    {
+        if (prizeCnt.Count != UserRecord.PRIZE_TIERS)
+        {
+            throw new ArgumentException($"Prize counts come in {UserRecord.PRIZE_TIERS}.", nameof(prizeCnt));
+        }
+
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await ExecuteAsync(
+            connection,
+            null,
+            "UPDATE players SET prize_1 = @p1, prize_2 = @p2, prize_3 = @p3, prize_4 = @p4, prize_5 = @p5, prize_6 = @p6 WHERE user_id = @id",
+            cancel,
+            ("p1", prizeCnt[0]),
+            ("p2", prizeCnt[1]),
+            ("p3", prizeCnt[2]),
+            ("p4", prizeCnt[3]),
+            ("p5", prizeCnt[4]),
+            ("p6", prizeCnt[5]),
+            ("id", id)).ConfigureAwait(false);
+    }
+
+    public async Task UploadRoomAsync(string id, string room, CancellationToken cancel)
+    {
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await ExecuteAsync(
+            connection,
+            null,
+            "INSERT INTO rooms (user_id, room) VALUES (@id, @room) ON CONFLICT (user_id) DO UPDATE SET room = excluded.room",
+            cancel,
+            ("id", id),
+            ("room", room)).ConfigureAwait(false);
+    }
+
+    private static string LikeColumn(LikeType type) => type switch
+    {
+        LikeType.Good => "like_cnt",
+        LikeType.Star => "super_like_cnt",
+        _ => throw new ArgumentOutOfRangeException(nameof(type)),
+    };
+
+    private async Task<List<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var command = Command(connection, null, sql, parameters);
+        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+        var list = new List<UserRecord>();
+        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        {
+            var prizes = new long[UserRecord.PRIZE_TIERS];
+            for (var i = 0; i < prizes.Length; i++)
+            {
+                prizes[i] = reader.GetInt64(4 + i);
+            }
+
+            list.Add(new UserRecord(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), Convert.ToInt32(reader.GetValue(3), System.Globalization.CultureInfo.InvariantCulture), prizes));
+        }
+
+        return list;
+    }
+
+    protected static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+    }
+
+    private static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        await using var command = Command(connection, transaction, sql, parameters);
+        return await command.ExecuteScalarAsync(cancel).ConfigureAwait(false);
+    }
+
+    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, (string Name, object Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Transaction = transaction;
+        foreach (var (name, value) in parameters)
+        {
+            var p = command.CreateParameter();
+            p.ParameterName = name;
+            p.Value = value;
+            command.Parameters.Add(p);
+        }
+
+        return command;
+    }
+}

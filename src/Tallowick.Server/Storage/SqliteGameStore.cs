@@ -1,0 +1,108 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Tallowick.Server.Storage;
+
+/// <summary>The default backend: one SQLite file in the server's data folder, in WAL mode, every commit synced.</summary>
+public sealed class SqliteGameStore : SqlGameStore
+{
+    public const string FILE_NAME = "tallowick-server.db";
+
+    private readonly string connectionString;
+
+    // SQLite takes one writer at a time. Writers of this process wait their turn here, in order, rather than
+    // in SQLite's busy loop, whose sleeps gave some writes seconds of wait; the busy timeout still covers other processes.
+    private readonly SemaphoreSlim writer = new(1, 1);
+
+    public SqliteGameStore(string path)
+    {
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+    }
+
+    protected override IReadOnlyList<string> SchemaScripts { get; } =
+    [
+        """
+        CREATE TABLE players (
+          user_id TEXT NOT NULL PRIMARY KEY,
+          pass_hash TEXT NOT NULL,
+          rand_key INTEGER NOT NULL,
+          job_id INTEGER NOT NULL DEFAULT 0,
+          like_cnt INTEGER NOT NULL DEFAULT 0,
+          super_like_cnt INTEGER NOT NULL DEFAULT 0,
+          prize_1 INTEGER NOT NULL DEFAULT 0, prize_2 INTEGER NOT NULL DEFAULT 0, prize_3 INTEGER NOT NULL DEFAULT 0,
+          prize_4 INTEGER NOT NULL DEFAULT 0, prize_5 INTEGER NOT NULL DEFAULT 0, prize_6 INTEGER NOT NULL DEFAULT 0);
+        CREATE INDEX players_by_rand_key ON players (rand_key, user_id, like_cnt, super_like_cnt, job_id, prize_1, prize_2, prize_3, prize_4, prize_5, prize_6);
+        CREATE INDEX players_by_like ON players (like_cnt DESC, user_id);
+        CREATE INDEX players_by_super_like ON players (super_like_cnt DESC, user_id);
+        CREATE TABLE rooms (user_id TEXT NOT NULL PRIMARY KEY, room TEXT NOT NULL);
+        CREATE TABLE like_waits (
+          sender_id TEXT NOT NULL, like_type INTEGER NOT NULL, last_at INTEGER NOT NULL,
+          PRIMARY KEY (sender_id, like_type));
+        """,
+    ];
+
+    /// <summary>Puts the file in WAL mode (a setting the file keeps), then brings the schema up to date.</summary>
+    public override async Task MigrateAsync(CancellationToken cancel)
+    {
+        await using (var connection = await OpenAsync(cancel).ConfigureAwait(false))
+        {
+            await ExecuteAsync(connection, null, "PRAGMA journal_mode = WAL", cancel).ConfigureAwait(false);
+        }
+
+        await base.MigrateAsync(cancel).ConfigureAwait(false);
+    }
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken cancel)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            await connection.OpenAsync(cancel).ConfigureAwait(false);
+
+            // An acknowledged write must survive a kill or a power cut: WAL (kept in the file) with a sync at every commit.
+            await using var pragma = connection.CreateCommand();
+            pragma.CommandText = "PRAGMA synchronous = FULL; PRAGMA temp_store = MEMORY;";
+            await pragma.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+    }
+
+    protected override async ValueTask<IDisposable?> WriterTurnAsync(CancellationToken cancel)
+    {
+        await writer.WaitAsync(cancel).ConfigureAwait(false);
+        return new Turn(writer);
+    }
+
+    protected override bool IsUniqueViolation(DbException e) =>
+        e is SqliteException { SqliteErrorCode: 19 }; // SQLITE_CONSTRAINT
+
+    public override ValueTask DisposeAsync()
+    {
+        // Only this file's idle connections: other stores in the process keep theirs.
+        using (var pooled = new SqliteConnection(connectionString))
+        {
+            SqliteConnection.ClearPool(pooled);
+        }
+
+        writer.Dispose();
+        return ValueTask.CompletedTask;
+    }
+
+    private sealed class Turn(SemaphoreSlim writer) : IDisposable
+    {
+        private SemaphoreSlim? held = writer;
+
+        public void Dispose() => Interlocked.Exchange(ref held, null)?.Release();
+    }
+}
