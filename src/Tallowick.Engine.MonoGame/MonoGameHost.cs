@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.Input;
+using Tallowick.Engine.Rendering;
 using Tallowick.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -156,6 +157,9 @@ public sealed class MonoGameHost : Game
         textures = new TextureCache(GraphicsDevice);
         scene = new SceneRenderer(GraphicsDevice, textures, fill);
         ui = new UiRenderer(GraphicsDevice, fill, textures, fonts);
+
+        // Thumbnails and other pictures the game renders away from the screen come from this window's device.
+        Runtime.AddSystem(new OffscreenSystem(new MonoGameOffscreenRenderer(scene)));
         screenSleep?.Apply();
         pacer.SetRefreshRate(DisplayRefreshRate());
         base.LoadContent();

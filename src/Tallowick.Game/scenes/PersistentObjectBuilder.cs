@@ -3,6 +3,7 @@ using Tallowick.Game.Content;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Shell;
+using Tallowick.Game.Shop;
 
 namespace Tallowick.Game.Scenes;
 
@@ -19,6 +20,7 @@ public static class PersistentObjectBuilder
         go.AddComponent<GeneralParam>();
         go.AddComponent<SQLiteKitManager>();
         go.AddComponent<SaveStatus>();
+        go.AddComponent<ShopPurchaseRepair>();
         var se = go.AddComponent<SeManager>();
         var bgm = go.AddComponent<BgmManager>();
         SoundBank.AssignTo(se);
