@@ -86,7 +86,24 @@ internal sealed class ModelParts
         return this;
     }
 
-    public Mesh Build(string name) => MeshBuilder.Combine(name, [.. parts]);
+    /// <summary>The model as one mesh, lifted or lowered so its lowest point rests on y = 0, where the room's floor is.</summary>
+    public Mesh Build(string name)
+    {
+        var mesh = MeshBuilder.Combine(name, [.. parts]);
+        var lift = -mesh.Bounds.Min.Y;
+        if (lift != 0)
+        {
+            var vertices = mesh.Vertices;
+            for (var i = 0; i < vertices.Length; i++)
+            {
+                vertices[i].Y += lift;
+            }
+
+            mesh.MarkChanged();
+        }
+
+        return mesh;
+    }
 
     private ModelParts Add(Mesh unit, Vector3 size, Vector3 centre, Color c, float rx, float ry, float rz)
     {

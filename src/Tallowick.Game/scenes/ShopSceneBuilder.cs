@@ -210,7 +210,8 @@ public sealed class ShopSceneBuilder : ISceneBuilder
         panel.RectTransform!.Stretch();
         var area = panel.AddComponent<Image>();
         area.Color = Color.Clear;
-        var view = panel.AddComponent<ItemViewManager>();
+        // On an object of its own, always active, so it starts with the scene and not when the panel first opens.
+        var view = new GameObject("ItemViewManager").AddComponent<ItemViewManager>();
         panel.AddComponent<ItemViewInputArea>().itemViewManager = view;
         view.textureBgArr = [.. ViewerBackdrops.Textures];
         view.renBackgroundImages = background;

@@ -82,6 +82,7 @@ public sealed class ItemViewManager : Component
         panelViewItem?.SetActive(false);
         RotStop();
         SetViewerShown(false);
+        shopManager?.ReturnFromViewItem();
         shopManager?.PlaySeStopViewItem();
     }
 

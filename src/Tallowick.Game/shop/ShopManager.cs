@@ -320,8 +320,14 @@ public sealed class ShopManager : Component
         }
 
         seMng?.PlaySe(seMng.shop_view_item);
+
+        // The detail panel would cover the model; it comes back when the viewer closes.
+        panelItemDetail?.SetActive(false);
         itemViewManager?.OpenPanelViewItem(info);
     }
+
+    /// <summary>The viewer has closed: back to the details of the good it showed.</summary>
+    public void ReturnFromViewItem() => panelItemDetail?.SetActive(true);
 
     public void PlaySeStopViewItem() => seMng?.PlaySe(seMng.shop_stop_view_item);
 
