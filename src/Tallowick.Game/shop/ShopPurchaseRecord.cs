@@ -15,6 +15,15 @@ public static class ShopPurchaseRecord
     public const string LOG_REFUNDED = "unfinished shop purchase given back: ";
     public const string LOG_COMPLETED = "unfinished shop purchase was stored: ";
 
+    /// <summary>The purchase's charge is on disk and the good not yet stored.</summary>
+    internal const string STEP_CHARGED = "charged";
+
+    /// <summary>The good is stored and its record not yet cleared.</summary>
+    internal const string STEP_STORED = "stored";
+
+    /// <summary>Told at each step between the two writes; the kill tests stop the game there.</summary>
+    internal static Action<string>? StepReached;
+
     /// <summary>Buys <paramref name="info"/> for its price. On any result but <see cref="ShopPurchaseResult.Bought"/> the player keeps his money.</summary>
     public static ShopPurchaseResult Buy(GeneralParam generalParam, SQLiteKitManager db, ShohinInfo info, IDebugLog log)
     {
@@ -55,6 +64,7 @@ public static class ShopPurchaseRecord
             return ShopPurchaseResult.SettingsNotSaved;
         }
 
+        StepReached?.Invoke(STEP_CHARGED);
         var stored = new ShohinInfo { kubun = info.kubun, id = info.id, kosu = 1 };
         try
         {
@@ -67,6 +77,8 @@ public static class ShopPurchaseRecord
             TrySaveNow(log);
             return ShopPurchaseResult.NotStored;
         }
+
+        StepReached?.Invoke(STEP_STORED);
 
         // The good is stored: the record has done its work. Saved at the frame's end like any other value.
         PlayerPrefsManager.SetUnfinishedShopPurchase(0, 0, 0m);
