@@ -19,6 +19,9 @@ public sealed class ShopSceneBuilder : ISceneBuilder
     /// <summary>How far in front of the camera a model stands while it is viewed.</summary>
     public const float VIEW_DISTANCE = 6f;
 
+    /// <summary>How far below the camera's height a model stands, so the viewer looks down on it a little.</summary>
+    public const float VIEW_DROP = 1.0f;
+
     /// <summary>The largest height and width a model is shown at in the viewer, so a watch and a castle both fill it.</summary>
     public const float VIEW_HEIGHT = 2.0f;
     public const float VIEW_WIDTH = 1.4f;
@@ -164,7 +167,7 @@ public sealed class ShopSceneBuilder : ISceneBuilder
         manager.imgItemDetail = UiFactory.CreateImage(window, "ImgItemDetail", Color.White);
         manager.imgItemDetail.PreserveAspect = true;
         manager.imgItemDetail.RaycastTarget = false;
-        manager.imgItemDetail.RectTransform.Place(new Vector2(0.5f, 1), 500, 500, new Vector2(0, -290));
+        manager.imgItemDetail.RectTransform.Place(new Vector2(0.5f, 1), 470, 470, new Vector2(0, -70));
         manager.txtItemNameOnDetail = UiFactory.CreateText(window, "TxtItemNameOnDetail", string.Empty, 56, TextAnchor.MiddleCenter, UiPalette.TextDark);
         manager.txtItemNameOnDetail.RectTransform.TopRow(560, 80, 40, 40);
         manager.txtItemPriceOnDetail = UiFactory.CreateText(window, "TxtItemPriceOnDetail", string.Empty, 46, TextAnchor.MiddleCenter, UiPalette.AccentDark);
@@ -195,13 +198,16 @@ public sealed class ShopSceneBuilder : ISceneBuilder
         camera.FieldOfView = 50f;
         camera.FarClip = 60f;
         camera.ClearColor = Color.FromBytes(0xF4, 0xF1, 0xEC);
+
+        // Aimed at where the models stand, so sliding along the line to a model keeps it in the middle.
+        camera.Transform.LocalEulerAngles = new Vector3(MathF.Atan2(VIEW_DROP, VIEW_DISTANCE) * 180 / MathF.PI, 0, 0);
         var light = new GameObject("ItemViewLight").AddComponent<Light>();
         light.Color = Color.FromBytes(0xFF, 0xF6, 0xEA);
         light.Intensity = 0.75f;
         light.Transform.LocalEulerAngles = new Vector3(40f, 30f, 0);
 
         var plane = new GameObject("BackImgPlane");
-        plane.Transform.Position = new Vector3(0, 0, VIEW_DISTANCE + 8);
+        plane.Transform.Position = new Vector3(0, -VIEW_DROP, VIEW_DISTANCE + 8);
         var background = plane.AddComponent<MeshRenderer>().Set(
             MeshBuilder.Quad(18, 28),
             new Material("ItemViewBackground", Color.Black) { EmissionColor = Color.White });
@@ -222,15 +228,15 @@ public sealed class ShopSceneBuilder : ISceneBuilder
         view.shopManager = manager;
 
         var bar = UiFactory.CreateRoundedBox(panel.Transform, "ViewControls", UiPalette.Panel.WithAlpha(0.9f), 40);
-        bar.RectTransform.Place(new Vector2(0.5f, 0), 1000, 300, new Vector2(0, 60));
+        bar.RectTransform.Place(new Vector2(0.5f, 0), 1000, 300, new Vector2(0, MenuPanelBuilder.BAR_HEIGHT + 40));
         var zoomLabel = UiFactory.CreateText(bar.Transform, "TxtZoom", "Zoom", 36, TextAnchor.MiddleCenter, UiPalette.TextMuted);
         zoomLabel.RaycastTarget = false;
         zoomLabel.RectTransform.TopRow(18, 50, 200, 200);
         var slider = UiFactory.CreateSlider(bar.Transform, "SliderDistance");
         ((RectTransform)slider.Transform).Place(new Vector2(0.5f, 1), 560, 80, new Vector2(0, -100));
         view.sliderDistance = slider;
-        TurnButton(bar.Transform, "BtnRotLeft", "<", new Vector2(0, 0.5f), new Vector2(110, 10), view, rightFlg: false);
-        TurnButton(bar.Transform, "BtnRotRight", ">", new Vector2(1, 0.5f), new Vector2(-110, 10), view, rightFlg: true);
+        TurnButton(bar.Transform, "BtnRotLeft", "<", new Vector2(0, 0.5f), new Vector2(30, 10), view, rightFlg: false);
+        TurnButton(bar.Transform, "BtnRotRight", ">", new Vector2(1, 0.5f), new Vector2(-30, 10), view, rightFlg: true);
         var hint = UiFactory.CreateText(bar.Transform, "TxtViewHint", "Drag to turn, scroll to zoom", 32, TextAnchor.MiddleCenter, UiPalette.TextMuted);
         hint.RaycastTarget = false;
         hint.RectTransform.TopRow(220, 50, 200, 200);
@@ -264,7 +270,7 @@ public sealed class ShopSceneBuilder : ISceneBuilder
         var mesh = GoodsModels.GetMesh(imgName);
         var pivot = new GameObject(imgName);
         pivot.Transform.SetParent(parent, false);
-        pivot.Transform.Position = new Vector3(20 + index * 4f, 0, VIEW_DISTANCE);
+        pivot.Transform.Position = new Vector3(20 + index * 4f, -VIEW_DROP, VIEW_DISTANCE);
         if (mesh != null)
         {
             var (min, max) = mesh.Bounds;
