@@ -33,7 +33,24 @@ public sealed class ShopSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
+        var services = GameRuntime.Current!.Services;
+        var lists = new[]
+        {
+            ShopCatalogReader.ReadPlaceableList(ShopCatalogReader.SHOP_ITEM_LIST, services.TextResources, services.Log),
+            ShopCatalogReader.ReadPlaceableList(ShopCatalogReader.SHOP_FURNITURE_LIST, services.TextResources, services.Log),
+        };
+
+        // The models are built on a worker while the screen is put together, so no frame waits for them.
+        var warming = services.Tasks.Run(() =>
+        {
+            foreach (var (_, _, imgName) in lists.SelectMany(l => l))
+            {
+                GoodsModels.GetMesh(imgName);
+            }
+        });
         var layout = PlaySceneLayout.Build(SceneName);
+        yield return 0.1f;
+
         var go = new GameObject("ShopManager");
         var manager = go.AddComponent<ShopManager>();
         manager.bgmAs = go.AddComponent<AudioSource>();
@@ -43,35 +60,42 @@ public sealed class ShopSceneBuilder : ISceneBuilder
         manager.listRow = BuildRowTemplate();
         yield return 0.2f;
 
+        BuildBuyConfirm(layout.Popups.Transform, manager);
+        BuildDetail(layout.Popups.Transform, manager);
+        yield return 0.3f;
+
         scene.AmbientLight = new Color(0.5f, 0.5f, 0.54f);
         var view = BuildViewer(layout, manager);
+        manager.itemViewManager = view;
+        while (!warming.IsCompleted)
+        {
+            yield return 0.4f;
+        }
+
+        // A model that could not be built is only missing from the viewer; the rest of the shop works.
+        if (warming.Exception != null)
+        {
+            services.Log.Error("The goods' models could not all be built", warming.Exception);
+        }
+
         var (items, furnitures) = (new GameObject("Items"), new GameObject("Furnitures"));
         manager.items = items;
         manager.furnitures = furnitures;
-        var services = GameRuntime.Current!.Services;
-        var lists = new[]
-        {
-            (Parent: items, Goods: ShopCatalogReader.ReadPlaceableList(ShopCatalogReader.SHOP_ITEM_LIST, services.TextResources, services.Log)),
-            (Parent: furnitures, Goods: ShopCatalogReader.ReadPlaceableList(ShopCatalogReader.SHOP_FURNITURE_LIST, services.TextResources, services.Log)),
-        };
         var material = GoodsModels.CreateMaterial();
-        var total = lists.Sum(l => l.Goods.Count);
+        var total = lists.Sum(l => l.Count);
         var made = 0;
-        foreach (var (parent, goods) in lists)
+        foreach (var (parent, goods) in new[] { (items, lists[0]), (furnitures, lists[1]) })
         {
             foreach (var (_, _, imgName) in goods)
             {
                 BuildViewModel(parent.Transform, imgName, material, made);
                 if (++made % ModelsPerStep == 0)
                 {
-                    yield return 0.2f + 0.7f * made / Math.Max(1, total);
+                    yield return 0.4f + 0.6f * made / Math.Max(1, total);
                 }
             }
         }
 
-        BuildBuyConfirm(layout.Popups.Transform, manager);
-        BuildDetail(layout.Popups.Transform, manager);
-        manager.itemViewManager = view;
         yield return 1f;
     }
 
