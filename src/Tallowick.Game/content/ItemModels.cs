@@ -64,14 +64,25 @@ internal static class ItemModels
         return m;
     }
 
-    private static ModelParts Wristwatch() => new ModelParts()
-        .Ring(0.07f, 0.018f, 0, 0.05f, 0.008f, Leather, rx: 90)
-        .Cyl(0.044f, 0.012f, 0, 0.05f, -0.03f, Gold, rx: 90)
-        .Cyl(0.036f, 0.002f, 0, 0.05f, -0.0365f, Cream, rx: 90)
-        .Box(0.002f, 0.014f, 0.001f, 0, 0.056f, -0.038f, Black)
-        .Box(0.01f, 0.002f, 0.001f, 0.004f, 0.05f, -0.038f, Black)
-        .Cyl(0.006f, 0.006f, 0.026f, 0.05f, -0.03f, Gold, rz: 90)
-        .Block(0.09f, 0.006f, 0.06f, 0, 0, 0, Navy);
+    /// <summary>A watch on a shop's cushion, its gold case tipped up towards the viewer and the strap to either side.</summary>
+    private static ModelParts Wristwatch()
+    {
+        var watch = new ModelParts()
+            .Cyl(0.046f, 0.012f, 0, 0, 0, Gold)
+            .Cyl(0.038f, 0.002f, 0, 0.007f, 0, Cream)
+            .Box(0.002f, 0.001f, 0.015f, 0, 0.0085f, -0.006f, Black, ry: 20)
+            .Box(0.002f, 0.001f, 0.011f, 0.004f, 0.0085f, 0.002f, Black, ry: 110)
+            .Cyl(0.006f, 0.008f, 0.026f, 0, 0, Gold, rz: 90);
+        foreach (var s in new[] { -1f, 1f })
+        {
+            watch.Box(0.024f, 0.004f, 0.06f, 0, -0.004f, s * 0.05f, Leather, rx: s * 14)
+                .Box(0.028f, 0.003f, 0.006f, 0, -0.012f, s * 0.08f, Gold);
+        }
+
+        return new ModelParts()
+            .Ball(0.12f, 0.05f, 0.1f, 0, 0.025f, 0, Navy)
+            .Include(watch, 0, 0.085f, 0, rx: -70);
+    }
 
     private static ModelParts DiamondRing() => new ModelParts()
         .Ring(0.022f, 0.003f, 0, 0.012f, 0, Gold, rx: 90)

@@ -74,10 +74,10 @@ internal sealed class ModelParts
         return this;
     }
 
-    /// <summary>Another model's parts, placed and turned about Y.</summary>
-    public ModelParts Include(ModelParts other, float x, float y, float z, float ry = 0)
+    /// <summary>Another model's parts, tipped about X, turned about Y and placed.</summary>
+    public ModelParts Include(ModelParts other, float x, float y, float z, float ry = 0, float rx = 0)
     {
-        var place = Matrix4x4.CreateRotationY(ry * MathF.PI / 180) * Matrix4x4.CreateTranslation(x, y, z);
+        var place = Matrix4x4.CreateRotationX(rx * MathF.PI / 180) * Matrix4x4.CreateRotationY(ry * MathF.PI / 180) * Matrix4x4.CreateTranslation(x, y, z);
         foreach (var (mesh, transform, color) in other.parts)
         {
             parts.Add((mesh, transform * place, color));

@@ -74,13 +74,18 @@ public static class ViewerBackdrops
     {
         var night = Color.Lerp(Color.FromBytes(0x0E, 0x12, 0x30), Color.FromBytes(0x3A, 0x2E, 0x6A), Smooth(v));
 
-        // A fixed scatter of stars: a hash of the pixel's cell.
-        var cx = (int)(u * 64);
-        var cy = (int)(v * 96);
-        var h = (uint)(cx * 73856093 ^ cy * 19349663);
+        // A fixed scatter of single-pixel stars, a few brighter: a hash of the pixel.
+        var h = (uint)((int)(u * (Width - 1)) * 73856093 ^ (int)(v * (Height - 1)) * 19349663);
         h ^= h >> 13;
         h *= 0x5bd1e995;
-        return (h & 1023) < 14 && v < 0.85f ? Color.Lerp(night, Color.FromBytes(0xFF, 0xF6, 0xD0), 0.9f) : night;
+        h ^= h >> 15;
+        var star = (h & 1023) switch
+        {
+            < 3 => 0.95f,
+            < 10 => 0.5f,
+            _ => 0f,
+        };
+        return v < 0.9f ? Color.Lerp(night, Color.FromBytes(0xFF, 0xF6, 0xD0), star) : night;
     }
 
     private static Color Garden(float u, float v)
