@@ -268,6 +268,9 @@ public sealed class ShopSceneBuilder : ISceneBuilder
         var close = UiFactory.CreateButton(panel.Transform, "BtnClosePanelViewItem", "Close", UiButtonStyle.Secondary);
         ((RectTransform)close.Transform).Place(new Vector2(1, 1), 260, 120, new Vector2(-170, -110));
         close.OnClick.AddListener(view.ClosePanelViewItem);
+
+        // Esc closes the viewer as it closes the panels; its see-through layer dims nothing.
+        panel.AddComponent<Panel>().CloseButton = close;
         panel.SetActive(false);
         return view;
     }

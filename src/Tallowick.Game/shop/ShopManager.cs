@@ -114,6 +114,9 @@ public sealed class ShopManager : Component
             initFlg = true;
             QueueEveryThumbnail();
             TellRefund();
+
+            // The rows took this frame; the thumbnails start on the next.
+            return;
         }
 
         MakeSomeThumbnails();

@@ -175,7 +175,8 @@ public class ShopSceneTests
         screen.Host.Drag(new Vector2(300, 900), new Vector2(500, 900));
         Assert.True(Math.Abs(Delta(turned, model.Transform.EulerAngles.Y)) > 30f);
 
-        screen.Host.Press("BtnClosePanelViewItem");
+        // Esc closes the viewer, as the close button does.
+        screen.Host.KeyPress(Tallowick.Engine.Input.Key.Escape);
         Assert.Contains("shop_stop_view_item", screen.Game.Audio.Played);
         Assert.False(screen.IsShown("ItemViewCamera"));
         Assert.True(screen.IsShown("PanelItemDetail"));
