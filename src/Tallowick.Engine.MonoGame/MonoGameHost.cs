@@ -4,6 +4,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.Input;
+using Tallowick.Engine.Rendering;
 using Tallowick.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
@@ -55,6 +56,7 @@ public sealed class MonoGameHost : Game
     }
 
     private readonly FramePacer pacer = new();
+    private readonly Stopwatch frameWork = new();
 
     /// <summary>
     /// A host whose runtime is still being built (on a worker thread, while the window opens). The
@@ -88,6 +90,12 @@ public sealed class MonoGameHost : Game
         Window.KeyUp += OnKeyUp;
         Exiting += (_, _) => current?.Quit();
     }
+
+    /// <summary>
+    /// After each presented frame: the milliseconds of work it took, from the start of its update to the end
+    /// of its present, without the wait that holds frames to the display's rate. For benchmarks.
+    /// </summary>
+    public event Action<double>? FrameWorked;
 
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
@@ -157,6 +165,9 @@ public sealed class MonoGameHost : Game
         textures = new TextureCache(GraphicsDevice);
         scene = new SceneRenderer(GraphicsDevice, textures, fill);
         ui = new UiRenderer(GraphicsDevice, fill, textures, fonts);
+
+        // Thumbnails and other pictures the game renders away from the screen come from this window's device.
+        Runtime.AddSystem(new OffscreenSystem(new MonoGameOffscreenRenderer(scene)));
         screenSleep?.Apply();
         pacer.SetRefreshRate(DisplayRefreshRate());
         base.LoadContent();
@@ -187,6 +198,7 @@ public sealed class MonoGameHost : Game
 
     protected override void Update(GameTime gameTime)
     {
+        frameWork.Restart();
         var runtime = Runtime;
         if (quitRequest is { } reason && !runtime.QuitRequested)
         {
@@ -276,6 +288,8 @@ public sealed class MonoGameHost : Game
                 Exit();
             }
         }
+
+        FrameWorked?.Invoke(frameWork.Elapsed.TotalMilliseconds);
 
         // Last, so the start-up figures above never count its wait. A screenshot run draws its frames as
         // fast as it can: they step at 1/60 s whatever the clock says.

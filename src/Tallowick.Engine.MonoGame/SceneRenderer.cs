@@ -45,6 +45,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<RenderItem> items = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly ParticleBatcher particles;
+    private readonly List<OffscreenLight> lights = new();
+    private RenderTarget2D? offscreenTarget;
+    private byte[] readback = [];
 
     public SceneRenderer(GraphicsDevice device, TextureCache textures, ScreenFill fill)
     {
@@ -83,60 +86,160 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         effect?.Dispose();
+        offscreenTarget?.Dispose();
         meshes.Dispose();
         particles.Dispose();
     }
 
     private void DrawCamera(Camera camera)
     {
-        // Made on first use: compiling its shaders is not worth delaying a start that shows no 3D yet.
-        var effect = this.effect ??= new BasicEffect(device) { PreferPerPixelLighting = false, SpecularPower = 16f };
+        var effect = Effect;
         effect.View = camera.ViewMatrix.ToXna();
         effect.Projection = camera.ProjectionMatrix.ToXna();
-        SetLights(effect);
+        lights.Clear();
+        foreach (var light in frame.Lights)
+        {
+            lights.Add(new OffscreenLight(light.Direction, light.Color, light.Intensity));
+        }
+
+        SetLights(effect, frame.Ambient, lights);
         frame.ItemsFor(camera, items);
         foreach (var item in items)
         {
-            var gpu = meshes.Get(item.Mesh);
-            if (gpu == null || gpu.PrimitiveCount == 0)
-            {
-                continue;
-            }
-
-            var m = item.Material;
-            device.SetVertexBuffer(gpu.Vertices);
-            device.Indices = gpu.Indexes;
-            device.RasterizerState = m.DoubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
-            device.BlendState = m.Additive ? PremultipliedAdditive : m.IsTransparent ? BlendState.AlphaBlend : BlendState.Opaque;
-            device.DepthStencilState = m.IsTransparent ? DepthStencilState.DepthRead : DepthStencilState.Default;
-
-            effect.World = item.World.ToXna();
-            effect.LightingEnabled = !m.Unlit && gpu.HasNormals;
-            effect.VertexColorEnabled = gpu.HasColors;
-            effect.DiffuseColor = m.Color.ToRgb();
-            effect.Alpha = Math.Clamp(m.Color.A, 0f, 1f);
-
-            // With an emission map the emission is drawn by the second pass, through the map.
-            effect.EmissiveColor = m.EmissionTexture == null ? m.EmissionColor.ToRgb() : XnaVector3.Zero;
-            SetTexture(effect, m.MainTexture);
-            DrawMesh(effect, gpu);
-            DrawnItems++;
-
-            if (m.EmissionTexture != null && !IsBlack(m.EmissionColor))
-            {
-                effect.LightingEnabled = false;
-                effect.VertexColorEnabled = false;
-                effect.DiffuseColor = m.EmissionColor.ToRgb();
-                effect.EmissiveColor = XnaVector3.Zero;
-                effect.Alpha = 1f;
-                SetTexture(effect, m.EmissionTexture);
-                device.BlendState = PremultipliedAdditive;
-                device.DepthStencilState = DepthEqualRead;
-                DrawMesh(effect, gpu);
-            }
+            DrawItem(effect, item);
         }
 
         DrawParticles(camera, effect);
+    }
+
+    // Made on first use: compiling its shaders is not worth delaying a start that shows no 3D yet.
+    private BasicEffect Effect => effect ??= new BasicEffect(device) { PreferPerPixelLighting = false, SpecularPower = 16f };
+
+    /// <summary>
+    /// Draws <paramref name="view"/> into a target of its own and reads it back as a texture, between frames'
+    /// drawing or during an update. The screen's target is put back afterwards.
+    /// </summary>
+    public Texture RenderOffscreen(OffscreenView view, string name)
+    {
+        var ss = Math.Clamp(view.Supersample, 1, 4);
+        var (w, h) = (view.Width * ss, view.Height * ss);
+        if (offscreenTarget == null || offscreenTarget.Width != w || offscreenTarget.Height != h)
+        {
+            offscreenTarget?.Dispose();
+            offscreenTarget = new RenderTarget2D(device, w, h, false, SurfaceFormat.Color, DepthFormat.Depth24);
+        }
+
+        var previous = device.GetRenderTargets();
+        var previousViewport = device.Viewport;
+        device.SetRenderTarget(offscreenTarget);
+        device.Viewport = new Viewport(0, 0, w, h);
+        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, view.ClearColor.ToPremultiplied(), 1f, 0);
+        var effect = Effect;
+        effect.View = view.View.ToXna();
+        effect.Projection = view.Projection.ToXna();
+        SetLights(effect, view.Ambient, view.Lights);
+
+        // Opaque first, so see-through parts blend over what is behind them.
+        foreach (var transparent in new[] { false, true })
+        {
+            foreach (var item in view.Items)
+            {
+                if (item.Material.IsTransparent == transparent)
+                {
+                    DrawItem(effect, new RenderItem(item.Mesh, item.Material, item.World, 0, 0));
+                }
+            }
+        }
+
+        device.SetRenderTargets(previous);
+        device.Viewport = previousViewport;
+        if (readback.Length < w * h * 4)
+        {
+            readback = new byte[w * h * 4];
+        }
+
+        offscreenTarget.GetData(readback, 0, w * h * 4);
+        return Downsample(readback, w, ss, view.Width, view.Height, name);
+    }
+
+    /// <summary>Averages each ss × ss block of premultiplied pixels and returns straight colours, as engine textures hold.</summary>
+    private static Texture Downsample(byte[] source, int sourceWidth, int ss, int width, int height, string name)
+    {
+        var texture = new Texture(name, width, height);
+        var pixels = texture.Pixels;
+        var n = ss * ss;
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                int r = 0, g = 0, b = 0, a = 0;
+                for (var sy = 0; sy < ss; sy++)
+                {
+                    var row = ((y * ss + sy) * sourceWidth + x * ss) * 4;
+                    for (var sx = 0; sx < ss; sx++)
+                    {
+                        var i = row + sx * 4;
+                        r += source[i];
+                        g += source[i + 1];
+                        b += source[i + 2];
+                        a += source[i + 3];
+                    }
+                }
+
+                var o = (y * width + x) * 4;
+                pixels[o + 3] = (byte)(a / n);
+                if (a > 0)
+                {
+                    pixels[o] = (byte)Math.Min(255, r * 255 / a);
+                    pixels[o + 1] = (byte)Math.Min(255, g * 255 / a);
+                    pixels[o + 2] = (byte)Math.Min(255, b * 255 / a);
+                }
+            }
+        }
+
+        texture.MarkChanged();
+        return texture;
+    }
+
+    private void DrawItem(BasicEffect effect, RenderItem item)
+    {
+        var gpu = meshes.Get(item.Mesh);
+        if (gpu == null || gpu.PrimitiveCount == 0)
+        {
+            return;
+        }
+
+        var m = item.Material;
+        device.SetVertexBuffer(gpu.Vertices);
+        device.Indices = gpu.Indexes;
+        device.RasterizerState = m.DoubleSided ? RasterizerState.CullNone : RasterizerState.CullCounterClockwise;
+        device.BlendState = m.Additive ? PremultipliedAdditive : m.IsTransparent ? BlendState.AlphaBlend : BlendState.Opaque;
+        device.DepthStencilState = m.IsTransparent ? DepthStencilState.DepthRead : DepthStencilState.Default;
+
+        effect.World = item.World.ToXna();
+        effect.LightingEnabled = !m.Unlit && gpu.HasNormals;
+        effect.VertexColorEnabled = gpu.HasColors;
+        effect.DiffuseColor = m.Color.ToRgb();
+        effect.Alpha = Math.Clamp(m.Color.A, 0f, 1f);
+
+        // With an emission map the emission is drawn by the second pass, through the map.
+        effect.EmissiveColor = m.EmissionTexture == null ? m.EmissionColor.ToRgb() : XnaVector3.Zero;
+        SetTexture(effect, m.MainTexture);
+        DrawMesh(effect, gpu);
+        DrawnItems++;
+
+        if (m.EmissionTexture != null && !IsBlack(m.EmissionColor))
+        {
+            effect.LightingEnabled = false;
+            effect.VertexColorEnabled = false;
+            effect.DiffuseColor = m.EmissionColor.ToRgb();
+            effect.EmissiveColor = XnaVector3.Zero;
+            effect.Alpha = 1f;
+            SetTexture(effect, m.EmissionTexture);
+            device.BlendState = PremultipliedAdditive;
+            device.DepthStencilState = DepthEqualRead;
+            DrawMesh(effect, gpu);
+        }
     }
 
     /// <summary>Each particle system in one batch (or a few, past 16-bit indexes), blended over the scene without writing depth.</summary>
@@ -162,16 +265,16 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void SetLights(BasicEffect effect)
+    private static void SetLights(BasicEffect effect, Color ambient, List<OffscreenLight> lights)
     {
-        effect.AmbientLightColor = frame.Ambient.ToRgb();
+        effect.AmbientLightColor = ambient.ToRgb();
         DirectionalLight[] slots = [effect.DirectionalLight0, effect.DirectionalLight1, effect.DirectionalLight2];
         for (var i = 0; i < MaxLights; i++)
         {
             var slot = slots[i];
-            if (i < frame.Lights.Count)
+            if (i < lights.Count)
             {
-                var light = frame.Lights[i];
+                var light = lights[i];
                 var dir = light.Direction;
                 slot.Enabled = true;
                 slot.Direction = dir.LengthSquared() > 0 ? XnaVector3.Normalize(dir.ToXna()) : XnaVector3.Down;

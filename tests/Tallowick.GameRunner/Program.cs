@@ -25,6 +25,9 @@ using Tallowick.Game.Shell;
 //   draw-live       print "go" and tap work once onto the draw day, playing frames as quickbuy-live does:
 //                   "committed MS" when the check is committed, "paid MS" once the draw is finished
 //   work-until-checking  tap work until the draw's worker is checking, printing the drawn numbers
+//   shopbuy:KUBUN:ID:STEP  open the shop and buy good ID of catalogue KUBUN (100 items, 200 furniture), stopping
+//                   at STEP: "before" (its confirmation open), "charged" or "stored" (between the purchase's
+//                   writes) or "after" (bought and saved)
 //   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
 //   claim-live:ROW:TAPS  open the award scene, print "go" and tap row ROW's claim button once a frame, TAPS
 //                   times at 60 frames a second: "claimed MS" after the last tap, "ready" 30 frames later
@@ -222,6 +225,14 @@ foreach (var command in args.Skip(1))
             tapped++;
             return false;
         });
+    }
+    else if (command.StartsWith("shopbuy:", StringComparison.Ordinal))
+    {
+        var parts = command.Split(':');
+        if (!ShopKill.BuyUntil(host, int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), parts[3]))
+        {
+            return 1;
+        }
     }
     else if (command == "work-until-checking")
     {

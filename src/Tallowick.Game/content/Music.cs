@@ -4,7 +4,7 @@ using static Tallowick.Game.Content.Voices;
 namespace Tallowick.Game.Content;
 
 /// <summary>
-/// The game's three music loops, written as chords, a melody and rhythm patterns and played by
+/// The game's music loops (the shop's has its own file), written as chords, a melody and rhythm patterns and played by
 /// <see cref="Voices"/>. Each renders on a looping canvas, so notes and reverb that ring past the last
 /// bar fall into the first and the loop has no seam.
 /// </summary>

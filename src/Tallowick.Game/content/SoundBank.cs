@@ -32,6 +32,7 @@ public static class SoundBank
     public const string BgmJob = "bgmJob";
     public const string BgmJobHunt = "bgmJobHunt";
     public const string BgmAchievement = "bgmAchievement";
+    public const string BgmShop = "bgmShop";
 
     private static readonly FrozenDictionary<string, Lazy<AudioClip>> Clips;
 
@@ -114,7 +115,8 @@ public static class SoundBank
         recipes.Add((BgmJob, Music.Job, MusicPeak));
         recipes.Add((BgmJobHunt, Music.JobHunt, MusicPeak));
         recipes.Add((BgmAchievement, AwardMusic.Awards, MusicPeak));
-        MusicNames = [BgmWork, BgmJob, BgmJobHunt, BgmAchievement];
+        recipes.Add((BgmShop, ShopMusic.Shop, MusicPeak));
+        MusicNames = [BgmWork, BgmJob, BgmJobHunt, BgmAchievement, BgmShop];
         Recipes = recipes.ToDictionary(r => r.Name, r => (r.Make, r.Peak)).ToFrozenDictionary();
         Clips = Recipes.ToFrozenDictionary(
             r => r.Key,
@@ -180,6 +182,7 @@ public static class SoundBank
         bgm.bgmJob = Get(BgmJob);
         bgm.bgmJobHunt = Get(BgmJobHunt);
         bgm.bgmAchievement = Get(BgmAchievement);
+        bgm.bgmShop = Get(BgmShop);
     }
 
     /// <summary>Makes <paramref name="name"/> afresh, bypassing the cache: for measuring and checking.</summary>

@@ -74,6 +74,9 @@ public sealed class GeneralParam : Component
         totalMoneyByWorking = AchievementDataManager.GetTotalMoneyByWorking();
         CalcChusenbiFromDatetimeInApp();
         stoneCnt = PlayerPrefsManager.GetStoneCnt();
+
+        // The items of the shop's item list that are furniture, which the shop marks and the room can place.
+        ShohinInfo.SetFurnitureIdInKubun100List(3000, 4000, 5000, 6000, 7000, 8000, 9000, 11000, 15000, 19000, 20000);
     }
 
     /// <summary>Today's date (the live object).</summary>

@@ -51,6 +51,14 @@ public static class PlayerPrefsManager
     public const string SK_UNCHARGED_PURCHASE_PRICE = "SK_UNCHARGED_PURCHASE_PRICE";
     public const string SK_UNCHARGED_PURCHASE_SEQ_NUM = "SK_UNCHARGED_PURCHASE_SEQ_NUM";
 
+    /// <summary>
+    /// A shop purchase charged but perhaps not yet stored: the good's category and id and the price taken
+    /// ("0" when none). Saved with the charge, so a start that finds the good unstored gives the price back.
+    /// </summary>
+    public const string SK_UNFINISHED_SHOP_PURCHASE_KUBUN = "SK_UNFINISHED_SHOP_PURCHASE_KUBUN";
+    public const string SK_UNFINISHED_SHOP_PURCHASE_ID = "SK_UNFINISHED_SHOP_PURCHASE_ID";
+    public const string SK_UNFINISHED_SHOP_PURCHASE_PRICE = "SK_UNFINISHED_SHOP_PURCHASE_PRICE";
+
     /// <summary>The name the three date keys are reported under when the date they make is impossible.</summary>
     public const string SK_DATE_IN_APP = "SK_DATE_IN_APP";
 
@@ -224,6 +232,19 @@ public static class PlayerPrefsManager
     {
         SettingsAccess.SetDecimal(SK_UNCHARGED_PURCHASE_PRICE, price);
         Store.SetInt(SK_UNCHARGED_PURCHASE_SEQ_NUM, seqNumBefore);
+    }
+
+    /// <summary>The shop purchase charged and not yet known to be stored, or a price of 0 when there is none.</summary>
+    public static (int Kubun, int Id, decimal Price) GetUnfinishedShopPurchase() => (
+        SettingsAccess.GetInt(SK_UNFINISHED_SHOP_PURCHASE_KUBUN, 0),
+        SettingsAccess.GetInt(SK_UNFINISHED_SHOP_PURCHASE_ID, 0),
+        SettingsAccess.GetDecimal(SK_UNFINISHED_SHOP_PURCHASE_PRICE));
+
+    public static void SetUnfinishedShopPurchase(int kubun, int id, decimal price)
+    {
+        Store.SetInt(SK_UNFINISHED_SHOP_PURCHASE_KUBUN, kubun);
+        Store.SetInt(SK_UNFINISHED_SHOP_PURCHASE_ID, id);
+        SettingsAccess.SetDecimal(SK_UNFINISHED_SHOP_PURCHASE_PRICE, price);
     }
 
     /// <summary>Writes the settings to disk now rather than at the end of the frame.</summary>

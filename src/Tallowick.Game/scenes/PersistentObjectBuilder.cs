@@ -4,6 +4,7 @@ using Tallowick.Game.Content;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Shell;
+using Tallowick.Game.Shop;
 
 namespace Tallowick.Game.Scenes;
 
@@ -20,6 +21,7 @@ public static class PersistentObjectBuilder
         var gp = go.AddComponent<GeneralParam>();
         var db = go.AddComponent<SQLiteKitManager>();
         go.AddComponent<SaveStatus>();
+        go.AddComponent<ShopPurchaseRepair>();
         var se = go.AddComponent<SeManager>();
         var bgm = go.AddComponent<BgmManager>();
         SoundBank.AssignTo(se);

@@ -23,4 +23,7 @@ public sealed class BgmManager : Component
 
     /// <summary>The award scene's music.</summary>
     public AudioClip? bgmAchievement;
+
+    /// <summary>The shop scene's music, played by the shop's own music player.</summary>
+    public AudioClip? bgmShop;
 }

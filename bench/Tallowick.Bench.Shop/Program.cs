@@ -1,0 +1,73 @@
+using System.Globalization;
+using Tallowick.Bench.Shop;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.MonoGame;
+using Tallowick.Engine.Services;
+using Tallowick.Engine.UI;
+using Tallowick.Game;
+using Tallowick.Game.Core;
+using Tallowick.Game.Shell;
+
+// The shop in the game's real window on the current display: every frame's work (update, draw and present,
+// without the wait for the display's rate) while the shop opens and renders every thumbnail and both
+// catalogues' rows, and while the viewer turns three goods. Goals: no opening frame over 50 ms, and under
+// 16.7 ms a frame while turning.
+const double OPEN_GOAL_MS = 50;
+const double TURN_GOAL_MS = 1000.0 / 60;
+string[] viewed = ["sofa_cream", "fireplace", "christmas_tree"];
+var measured = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 300;
+
+var folder = Directory.CreateTempSubdirectory("tallowick-bench-shop-");
+try
+{
+    var resources = new PackedTextResources(GameSetup.CreatePackedData());
+    var log = new MemoryDebugLog();
+    var models = new[] { ShopCatalogReader.SHOP_ITEM_LIST, ShopCatalogReader.SHOP_FURNITURE_LIST }
+        .SelectMany(f => ShopCatalogReader.ReadPlaceableList(f, resources, log)).Select(g => g.ImgName).Distinct().Count();
+    var driver = new ShopBenchDriver(models, viewed, warmFrames: 30, measuredFrames: measured);
+
+    using var fonts = FontLibrary.StartLoading(null);
+    var services = DesktopServices.Create(folder.FullName, GameSetup.CreatePackedData(), new SilentAudioOutput(), new FontStashTextMeasurer(fonts), new SdlScreenSleep(), new SdlClipboard());
+    var runtime = new GameRuntime(services);
+    runtime.AddSystem(new UiSystem());
+    runtime.AddSystem(driver);
+    GameSetup.RegisterScenes(runtime.SceneManager);
+    runtime.SceneManager.LoadSceneAsync(SceneNames.WorkScene);
+    using var host = new MonoGameHost(runtime, fonts);
+    host.FrameWorked += ms =>
+    {
+        driver.Record(ms);
+        if (driver.Done)
+        {
+            host.Exit();
+        }
+    };
+    host.Run();
+    (services.Log as IDisposable)?.Dispose();
+
+    Console.WriteLine($"shop in the game's window ({Environment.GetEnvironmentVariable("DISPLAY")}), work per frame: update, draw and present, without the wait for the display's rate");
+    var open = driver.Opening;
+    Console.WriteLine(FormattableString.Invariant(
+        $"  opening: {open.Count} frames from the menu's shop button in the work scene to both catalogues shown with all {driver.ThumbnailsRendered} thumbnails; longest {open.Max():0.0} ms, median {Median(open):0.0} ms; longest / goal {OPEN_GOAL_MS:0} ms = {open.Max() / OPEN_GOAL_MS:0.00}x"));
+    Console.WriteLine("  opening frames over the goal (index: ms): " + string.Join(", ", open.Select((ms, i) => (ms, i)).Where(f => f.ms > OPEN_GOAL_MS).Select(f => FormattableString.Invariant($"{f.i}: {f.ms:0}"))));
+    for (var i = 0; i < viewed.Length; i++)
+    {
+        var turn = driver.Viewing[i];
+        Console.WriteLine(FormattableString.Invariant(
+            $"  turning {viewed[i],-16} {turn.Count} frames: median {Median(turn):0.00} ms, 95th percentile {Percentile(turn, 0.95):0.00} ms, longest {turn.Max():0.00} ms; 95th / goal {TURN_GOAL_MS:0.0} ms = {Percentile(turn, 0.95) / TURN_GOAL_MS:0.00}x"));
+    }
+
+    return 0;
+}
+finally
+{
+    folder.Delete(recursive: true);
+}
+
+static double Median(List<double> v) => Percentile(v, 0.5);
+
+static double Percentile(List<double> v, double p)
+{
+    var sorted = v.Order().ToList();
+    return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+}
