@@ -51,6 +51,13 @@ public static class PlayerPrefsManager
     public const string SK_UNCHARGED_PURCHASE_PRICE = "SK_UNCHARGED_PURCHASE_PRICE";
     public const string SK_UNCHARGED_PURCHASE_SEQ_NUM = "SK_UNCHARGED_PURCHASE_SEQ_NUM";
 
+    /// <summary>
+    /// A job hunt whose offers may be stored but whose stones are not yet spent: its stone price (0 when
+    /// none) and the highest job row before it. Kept beside the stones, so spending and clearing are saved together.
+    /// </summary>
+    public const string SK_UNSPENT_JOB_HUNT_STONES = "SK_UNSPENT_JOB_HUNT_STONES";
+    public const string SK_UNSPENT_JOB_HUNT_JOB_ID = "SK_UNSPENT_JOB_HUNT_JOB_ID";
+
     /// <summary>The name the three date keys are reported under when the date they make is impossible.</summary>
     public const string SK_DATE_IN_APP = "SK_DATE_IN_APP";
 
@@ -226,6 +233,16 @@ public static class PlayerPrefsManager
     {
         SettingsAccess.SetDecimal(SK_UNCHARGED_PURCHASE_PRICE, price);
         Store.SetInt(SK_UNCHARGED_PURCHASE_SEQ_NUM, seqNumBefore);
+    }
+
+    /// <summary>The job hunt whose stones are not yet spent, or 0 stones when there is none.</summary>
+    public static (int Stones, int JobIdBefore) GetUnspentJobHunt() =>
+        (SettingsAccess.GetInt(SK_UNSPENT_JOB_HUNT_STONES, 0, v => v >= 0), SettingsAccess.GetInt(SK_UNSPENT_JOB_HUNT_JOB_ID, 0, v => v >= 0));
+
+    public static void SetUnspentJobHunt(int stones, int jobIdBefore)
+    {
+        Store.SetInt(SK_UNSPENT_JOB_HUNT_STONES, stones);
+        Store.SetInt(SK_UNSPENT_JOB_HUNT_JOB_ID, jobIdBefore);
     }
 
     /// <summary>Writes the settings to disk now rather than at the end of the frame.</summary>
