@@ -54,6 +54,11 @@ public sealed class JobHuntResultManager : Component
     /// <summary>Shows the <paramref name="kensu"/> newest jobs: the hunt's offers, the last drawn first.</summary>
     public void DispJobHuntResult(int kensu)
     {
+        // The panel starts hidden, so its start step may not have run yet.
+        generalParam ??= Util.GetGeneralParam();
+        sqLiteKitManager ??= generalParam?.GetComponent<SQLiteKitManager>();
+        seManager ??= Util.GetSeManager();
+        CreateList();
         panelJobHuntResult?.SetActive(true);
         var list = new List<JobInfo>();
         if (generalParam != null && sqLiteKitManager is { StartupError: null } db && kensu > 0)

@@ -57,10 +57,6 @@ public sealed class JobSceneBuilder : ISceneBuilder
         card.RaycastTarget = false;
         card.RectTransform.TopRow(0, CurrentJobHeight, Margin, Margin);
         var manager = card.GameObject.AddComponent<JobSceneManager>();
-        var caption = UiFactory.CreateText(card.Transform, "TxtCurrentJobCaption", "Your job", 34, TextAnchor.MiddleLeft, UiPalette.TextMuted);
-        caption.Wrap = false;
-        caption.RaycastTarget = false;
-        caption.RectTransform.TopRow(22, 46, 290, 40);
         var holder = JobListPanelBuilder.AddRowView(card.RectTransform, 210, 290, 70);
         manager.holder = holder;
         return manager;
@@ -93,9 +89,9 @@ public sealed class JobSceneBuilder : ISceneBuilder
         multi.OnClick.AddListener(manager.JobHuntMultiTimes);
         (manager.txtBtnMultiJobHunt, manager.txtMultiJobHuntStoneCnt) = multiTexts;
 
-        var hint = UiFactory.CreateText(panel.Transform, "TxtJobHuntHint", "Every hunt brings one job offer. All offers are kept in My Jobs.", 34, TextAnchor.MiddleCenter, UiPalette.TextLight);
+        var hint = UiFactory.CreateText(panel.Transform, "TxtJobHuntHint", "Every hunt brings one job offer.\nAll offers are kept in My Jobs.", 36, TextAnchor.MiddleCenter, UiPalette.TextDark);
         hint.RaycastTarget = false;
-        hint.RectTransform.TopRow(540, 90, Margin + 20, Margin + 20);
+        hint.RectTransform.TopRow(530, 110, Margin + 20, Margin + 20);
         return panel;
     }
 

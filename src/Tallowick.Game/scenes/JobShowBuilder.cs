@@ -59,24 +59,26 @@ public static class JobShowBuilder
         manager.arriveEffectManager = BuildArriveEffects(go, stage.Transform);
 
         var canvas = UiFactory.CreateCanvas("JobShowCanvas", sortOrder: 30);
-        var catcher = UiFactory.CreateImage(canvas.Transform, "ImgTransparentForSpeedUp", Color.Clear);
-        catcher.RectTransform.Stretch();
-        catcher.GameObject.AddComponent<Button>().OnClick.AddListener(manager.TouchOnJobHunt);
-        manager.imgTransparentForSpeedUp = catcher;
-
         var big = BuildLargeLetter(stage.Transform, canvas.Transform, camera);
         manager.letterToDisp = big;
         manager.funsuiEffectManager = big.funsuiEffectManager;
         manager.touchTxtManager = big.touchTxtManager;
+
+        // Over the card: the flash, which swallows every tap meant for the scene while the show runs; over it
+        // the tap catcher, and on top the skip button. This order is what lets taps reach the show.
+        var white = UiFactory.CreateImage(canvas.Transform, "ImgWhiteOut", new Color(1, 1, 1, 0));
+        white.RectTransform.Stretch();
+        manager.imgWhiteOut = white;
+        var catcher = UiFactory.CreateImage(canvas.Transform, "ImgTransparentForSpeedUp", Color.Clear);
+        catcher.RectTransform.Stretch();
+        catcher.GameObject.AddComponent<Button>().OnClick.AddListener(manager.TouchOnJobHunt);
+        manager.imgTransparentForSpeedUp = catcher;
 
         var skip = UiFactory.CreateButton(canvas.Transform, "BtnSkipJobHunt", "Skip  >>", UiButtonStyle.Secondary);
         ((RectTransform)skip.Transform).Place(new Vector2(1, 1), 280, 110, new Vector2(-40, -60));
         skip.OnClick.AddListener(manager.SkipJobHunt);
         manager.btnSkipJobHunt = skip.GameObject;
 
-        var white = UiFactory.CreateImage(canvas.Transform, "ImgWhiteOut", new Color(1, 1, 1, 0));
-        white.RectTransform.Stretch();
-        manager.imgWhiteOut = white;
         return manager;
     }
 
