@@ -32,7 +32,7 @@ using Tallowick.Game.Shell;
 //   jobhunt:N       open the job scene and confirm a hunt of N offers (N × 250 stones); "hunted" once its frame is over
 //   jobhunt:N:STEP  the same, stopping the game for good at STEP of the hunt: "recorded" (the hunt noted beside
 //                   the stones) or "stored" (its offers committed, its stones not yet spent); prints "stopped STEP"
-//   jobhunt-live:N  print "go", confirm a hunt of N offers and play its show at 60 frames a second until it ends
+//   jobhunt-live:N  print "go", confirm a hunt of N offers 50 ms later and play its show at 60 frames a second until it ends
 //   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
 // After the script it prints "ready" and waits to be killed (or, with quit-on-signal, prints "quit" and ends).
 if (args.Length < 1)
@@ -252,8 +252,10 @@ foreach (var command in args.Skip(1))
         var clock = System.Diagnostics.Stopwatch.StartNew();
         if (live)
         {
+            // The press comes a fixed 50 ms after "go", so a killer reading "go" late still lands around it.
             Console.WriteLine("go");
             Console.Out.Flush();
+            Thread.Sleep(50);
         }
 
         host.Press("BtnStartJobHunt");

@@ -191,8 +191,9 @@ public sealed class JobOfferLetterToDispController : JobOfferLetterController
 
     private static Color RayColor(int rarity)
     {
-        var c = COLOR_LETTER[Math.Clamp(rarity, 0, COLOR_LETTER.Length - 1)];
-        return new Color(c.R, c.G, c.B, 0.5f);
+        // Towards white, so even the white letters' rays read as light rather than as stripes.
+        var c = Color.Lerp(COLOR_LETTER[Math.Clamp(rarity, 0, COLOR_LETTER.Length - 1)], Color.White, 0.35f);
+        return new Color(c.R, c.G, c.B, 0.22f);
     }
 
     private void ResetPose()

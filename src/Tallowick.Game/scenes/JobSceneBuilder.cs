@@ -152,7 +152,7 @@ public sealed class JobSceneBuilder : ISceneBuilder
 
     private static void BuildConfirmPanel(Transform popups, JobSceneManager manager)
     {
-        var panel = UiFactory.CreatePanel(popups, "PanelJobHuntConfirm", 900, 860);
+        var panel = UiFactory.CreatePanel(popups, "PanelJobHuntConfirm", 900, 780);
         var window = UiFactory.WindowOf(panel);
         manager.txtJobHuntConfirmTitle = UiFactory.CreateText(window, "TxtJobHuntConfirmTitle", string.Empty, 64, TextAnchor.MiddleCenter, UiPalette.AccentDark);
         manager.txtJobHuntConfirmTitle.RectTransform.TopRow(60, 200, 40, 40);
@@ -162,16 +162,15 @@ public sealed class JobSceneBuilder : ISceneBuilder
         strip.RectTransform.TopRow(300, 200, 50, 50);
         var caption = UiFactory.CreateText(strip.Transform, "TxtStoneChangeCaption", "Stones", 34, TextAnchor.MiddleCenter, UiPalette.TextMuted);
         caption.RectTransform.TopRow(14, 50, 0, 0);
+        // Before, arrow, after: the strip is 800 wide.
         manager.txtRainbowStoneBefore = UiFactory.CreateText(strip.Transform, "TxtRainbowStoneBefore", "0", 64, TextAnchor.MiddleRight, UiPalette.TextLight);
         manager.txtRainbowStoneBefore.Wrap = false;
-        manager.txtRainbowStoneBefore.RectTransform.Place(new Vector2(0, 0), 330, 110, new Vector2(0, 24));
-        var arrow = UiFactory.CreateText(strip.Transform, "TxtArrow", ">", 64, TextAnchor.MiddleCenter, UiPalette.Gold);
-        arrow.RectTransform.Place(new Vector2(0.5f, 0), 120, 110, new Vector2(0, 24));
+        manager.txtRainbowStoneBefore.RectTransform.Stretch(30, 64, 460, 16);
+        var arrow = UiFactory.CreateText(strip.Transform, "TxtArrow", "\u2192", 64, TextAnchor.MiddleCenter, UiPalette.Gold);
+        arrow.RectTransform.Stretch(340, 64, 340, 16);
         manager.txtRainbowStoneAfter = UiFactory.CreateText(strip.Transform, "TxtRainbowStoneAfter", "0", 64, TextAnchor.MiddleLeft, UiPalette.Gold);
         manager.txtRainbowStoneAfter.Wrap = false;
-        manager.txtRainbowStoneAfter.RectTransform.Place(new Vector2(1, 0), 330, 110, new Vector2(0, 24));
-        manager.txtRainbowStoneBefore.RectTransform.AnchoredPosition = new Vector2(60, 24);
-        manager.txtRainbowStoneAfter.RectTransform.AnchoredPosition = new Vector2(-60, 24);
+        manager.txtRainbowStoneAfter.RectTransform.Stretch(460, 64, 30, 16);
 
         var cancel = UiFactory.CreateButton(window, "BtnHideJobHuntConfirm", "Cancel", UiButtonStyle.Secondary);
         ((RectTransform)cancel.Transform).Place(new Vector2(0.5f, 0), 360, 132, new Vector2(-200, 60));

@@ -202,7 +202,7 @@ public static class JobShowBuilder
 
         var rays = new GameObject("Rays", go.Transform);
         rays.Transform.LocalPosition = new Vector3(0, 0, 3f);
-        big.rays = rays.AddComponent<MeshRenderer>().Set(JobShowMeshes.Rays(14, 16f, 0.9f),
+        big.rays = rays.AddComponent<MeshRenderer>().Set(JobShowMeshes.Rays(12, 16f, 0.45f),
             new Material("Rays", new Color(1, 1, 1, 0.5f)) { Unlit = true, DoubleSided = true, Additive = true });
         rays.SetActive(false);
 
@@ -314,17 +314,20 @@ public static class JobShowBuilder
         holder.imgStarBox.RectTransform.Place(new Vector2(0.5f, 1), 240, 240, new Vector2(0, -130));
         holder.txtJobRank = Text(card, "TxtJobRank", string.Empty, 50, UiPalette.AccentDark);
         holder.txtJobRank.RectTransform.TopRow(380, 70, 60, 60);
-        holder.txtJob = Text(card, "TxtJob", string.Empty, 76, UiPalette.TextDark);
-        holder.txtJob.RectTransform.TopRow(452, 110, 50, 50);
+        // One line for the longest name of the job list (21 letters).
+        holder.txtJob = Text(card, "TxtJob", string.Empty, 64, UiPalette.TextDark);
+        holder.txtJob.Wrap = false;
+        holder.txtJob.RectTransform.TopRow(452, 110, 30, 30);
         holder.txtJobWorkDays = Text(card, "TxtJobWorkDays", string.Empty, 64, Color.FromBytes(0xB0, 0x74, 0x08));
         holder.txtJobWorkDays.RectTransform.TopRow(566, 90, 50, 50);
         var rule = UiFactory.CreateImage(card, "ImgRule", UiPalette.FieldBorder);
         rule.RaycastTarget = false;
         rule.RectTransform.TopRow(688, 4, 120, 120);
-        big.txtPartRank = Text(card, "TxtPartRank", string.Empty, 44, UiPalette.TextDark, TextAnchor.UpperLeft);
-        big.txtPartRank.RectTransform.TopRow(724, 220, 110, 430);
-        big.txtPartRank2 = Text(card, "TxtPartRank2", string.Empty, 44, UiPalette.TextDark, TextAnchor.UpperLeft);
-        big.txtPartRank2.RectTransform.TopRow(724, 220, 470, 60);
+        big.txtPartRank = Text(card, "TxtPartRank", string.Empty, 42, UiPalette.TextDark, TextAnchor.UpperLeft);
+        big.txtPartRank.RectTransform.TopRow(724, 220, 90, 430);
+        big.txtPartRank2 = Text(card, "TxtPartRank2", string.Empty, 42, UiPalette.TextDark, TextAnchor.UpperLeft);
+        big.txtPartRank2.RectTransform.TopRow(724, 220, 430, 40);
+        big.txtPartRank2.Wrap = false;
         big.jobListItemHolder = holder;
         card.GameObject.SetActive(false);
         return (card, group);
@@ -372,12 +375,15 @@ public static class JobShowBuilder
         var ps = new GameObject(name, parent).AddComponent<ParticleSystem>();
         Look(ps, mesh, a, b, seed);
         ps.Shape = ParticleShape.Box;
-        ps.BoxSize = new Vector3(3.5f, 0.2f, 0.4f);
-        ps.StartVelocityMin = new Vector3(lean - 2.2f, 9f, -0.5f);
-        ps.StartVelocityMax = new Vector3(lean + 2.2f, 13f, 0.5f);
+        // Thrown wide, so the arcs rise past both sides of the card that stands in front of the fountain.
+        ps.BoxSize = new Vector3(4.5f, 0.2f, 0.4f);
+        ps.StartVelocityMin = new Vector3(lean - 4.5f, 9f, -0.5f);
+        ps.StartVelocityMax = new Vector3(lean + 4.5f, 13.5f, 0.5f);
         ps.Gravity = new Vector3(0, -9f, 0);
         ps.LifetimeMin = 2.2f;
         ps.LifetimeMax = 2.8f;
+        ps.StartSizeMin = 1.3f;
+        ps.StartSizeMax = 2f;
         ps.EndSizeFactor = 0.4f;
         ps.SpinSpeedMin = 40;
         ps.SpinSpeedMax = 160;
