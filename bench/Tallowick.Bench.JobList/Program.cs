@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Tallowick.Bench.Lottery;
 using Tallowick.Game.Core;
 using Tallowick.Game.Jobs;
@@ -61,57 +60,15 @@ static Run Fling(string folder, int jobs)
     var clock = new FrameClock(host);
     clock.Timed(() => host.Step(1), "first rows");
     var scroll = manager.scrollRectOfList!;
-    var view = scroll.Viewport!.CanvasRect;
-    var low = new Vector2(view.Center.X, view.Y + 10);
-    var high = new Vector2(view.Center.X, view.Y + view.Height - 10);
-    var steps = new List<double>();
-    var watch = new Stopwatch();
-    var longest = 0.0;
-    var longestWhat = "";
-    host.PointerDown(low);
-    for (var frame = 0; ; frame++)
-    {
-        if (frame % 2 == 0)
-        {
-            host.PointerMove(high);
-        }
-        else
-        {
-            host.PointerUp(high);
-            host.PointerDown(low);
-        }
-
-        var loaded = manager.GetJobInfoList().Count;
-        watch.Restart();
-        clock.Timed(() => host.Step(1), "fling");
-        var ms = watch.Elapsed.TotalMilliseconds;
-        steps.Add(ms);
-        if (ms > longest)
-        {
-            longest = ms;
-            longestWhat = (manager.GetJobInfoList().Count != loaded ? "a page appended" : "rows turned") + " (frame " + clock.Frames + ")";
-        }
-
-        if (manager.noMoreDataFlg && !manager.isNowLoadingFromDb && scroll.VerticalNormalizedPosition <= 0f)
-        {
-            break;
-        }
-
-        if (frame > 10_000_000)
-        {
-            throw new TimeoutException("The list did not reach its end.");
-        }
-    }
-
-    host.PointerUp(high);
-    host.Step(1);
+    var (low, high) = ListFling.Path(scroll, scroll.Viewport!.CanvasRect.Y + scroll.Viewport.CanvasRect.Height - 10);
+    var fling = ListFling.Run(host, clock, low, high, () => manager.GetJobInfoList().Count,
+        () => manager.noMoreDataFlg && !manager.isNowLoadingFromDb && scroll.VerticalNormalizedPosition <= 0f);
     if (manager.GetJobInfoList().Count != jobs)
     {
         throw new InvalidOperationException($"The list loaded {manager.GetJobInfoList().Count} jobs, not {jobs}.");
     }
 
     var rows = manager.infiniteScroll!.myItemList.Count;
-    steps.Sort();
 
     // The hunts: the press of OK is one frame that records, stores, spends and reloads the list's first page.
     // The first show is played to its end, tapping through it; the others are skipped.
@@ -155,7 +112,7 @@ static Run Fling(string folder, int jobs)
     })).Order().ToList();
     presses.Sort();
 
-    return new Run(jobs, rows, longest, longestWhat, steps[steps.Count / 2], steps[(int)(steps.Count * 0.99)], clock.Frames,
+    return new Run(jobs, rows, fling.LongestMs, fling.LongestWhat, fling.MedianMs, fling.P99Ms, clock.Frames,
         manager.PagesRequested, presses[HUNTS / 2], presses[^1], stores[HUNTS / 2], showClock.LongestMs, showClock.LongestWhat);
 }
 
