@@ -39,6 +39,9 @@ public sealed class JobOfferLetterToDispController : JobOfferLetterController
     /// <summary>The light rays behind the card, in the rarity's colour; they turn while the card is up.</summary>
     public MeshRenderer? rays;
 
+    /// <summary>The card's size on screen against its layout, small enough that the bursts and the fountain show around it.</summary>
+    public const float CARD_SCALE = 0.86f;
+
     private float cardReveal;
 
     public void StartDispLetter(JobInfo info)
@@ -181,7 +184,7 @@ public sealed class JobOfferLetterToDispController : JobOfferLetterController
         var screen = showCamera.WorldToScreenPoint(Transform.Position);
         var shown = showCamera.WorldToScreenPoint(SHOW_POS);
         var scale = screen.Z > 0 ? shown.Z / screen.Z : 1f;
-        var grow = 0.7f + 0.3f * Ease(cardReveal);
+        var grow = CARD_SCALE * (0.7f + 0.3f * Ease(cardReveal));
         cardOverlay.AnchoredPosition = new Vector2(screen.X, screen.Y) - CanvasMetrics.ReferenceSize / 2;
         cardOverlay.LocalScale = new Vector3(scale * grow, scale * grow, 1);
         cardGroup?.Alpha = Ease(cardReveal);

@@ -270,8 +270,8 @@ public static class JobShowBuilder
         var f = go.AddComponent<FunsuiEffectManager>();
         f.psArr =
         [
-            Stream(go.Transform, "ps0", JobShowMeshes.Star(0.22f), Gold, Color.White, 60, -2.6f),
-            Stream(go.Transform, "ps1", JobShowMeshes.Star(0.22f), Gold, Color.White, 61, 2.6f),
+            Stream(go.Transform, "ps0", JobShowMeshes.Star(0.22f), Gold, Color.White, 60, -1.2f),
+            Stream(go.Transform, "ps1", JobShowMeshes.Star(0.22f), Gold, Color.White, 61, 1.2f),
             Stream(go.Transform, "ps2", JobShowMeshes.Puff(0.5f), new Color(1, 1, 1, 0.5f), Color.FromBytes(0xC8, 0xB8, 0xFF, 0x80), 62, 0),
             Stream(go.Transform, "ps3", JobShowMeshes.Spark(0.45f, 0.1f), Color.White, Gold, 63, 0),
             Stream(go.Transform, "ps4", JobShowMeshes.Ring(0.4f, 0.06f), Color.White, Color.FromBytes(0x7E, 0xE0, 0xFF), 64, 0),
@@ -279,8 +279,8 @@ public static class JobShowBuilder
         ];
         f.ps2Arr =
         [
-            Stream(go.Transform, "ps2_0", JobShowMeshes.Star(0.34f), Color.FromBytes(0xFF, 0x6B, 0xD6), Gold, 66, -1.2f),
-            Stream(go.Transform, "ps2_1", JobShowMeshes.Star(0.34f), Color.FromBytes(0x7E, 0xE0, 0xFF), Gold, 67, 1.2f),
+            Stream(go.Transform, "ps2_0", JobShowMeshes.Star(0.34f), Color.FromBytes(0xFF, 0x6B, 0xD6), Gold, 66, -0.8f),
+            Stream(go.Transform, "ps2_1", JobShowMeshes.Star(0.34f), Color.FromBytes(0x7E, 0xE0, 0xFF), Gold, 67, 0.8f),
         ];
         f.psArr[5].RenderMode = ParticleRenderMode.Free;
         f.psArr[5].SpinSpeedMin = 180;
@@ -375,10 +375,10 @@ public static class JobShowBuilder
         var ps = new GameObject(name, parent).AddComponent<ParticleSystem>();
         Look(ps, mesh, a, b, seed);
         ps.Shape = ParticleShape.Box;
-        // Thrown wide, so the arcs rise past both sides of the card that stands in front of the fountain.
-        ps.BoxSize = new Vector3(4.5f, 0.2f, 0.4f);
-        ps.StartVelocityMin = new Vector3(lean - 4.5f, 9f, -0.5f);
-        ps.StartVelocityMax = new Vector3(lean + 4.5f, 13.5f, 0.5f);
+        // Thrown high, so the streams rise behind the card, spill over its top and fall past its sides.
+        ps.BoxSize = new Vector3(3f, 0.2f, 0.4f);
+        ps.StartVelocityMin = new Vector3(lean - 1.8f, 11.5f, -0.5f);
+        ps.StartVelocityMax = new Vector3(lean + 1.8f, 14f, 0.5f);
         ps.Gravity = new Vector3(0, -9f, 0);
         ps.LifetimeMin = 2.2f;
         ps.LifetimeMax = 2.8f;
