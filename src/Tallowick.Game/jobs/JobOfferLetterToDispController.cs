@@ -77,6 +77,7 @@ public sealed class JobOfferLetterToDispController : JobOfferLetterController
     {
         state = ST.WAIT;
         ResetPose();
+        HideCard();
         GameObject.SetActive(false);
     }
 
@@ -152,6 +153,7 @@ public sealed class JobOfferLetterToDispController : JobOfferLetterController
                 if (Transform.Position.Y < -10)
                 {
                     state = ST.WAIT;
+                    HideCard();
                     GameObject.SetActive(false);
                     jobHuntEffectManager?.FinishOpenLetter();
                 }
@@ -188,6 +190,13 @@ public sealed class JobOfferLetterToDispController : JobOfferLetterController
         cardOverlay.AnchoredPosition = new Vector2(screen.X, screen.Y) - CanvasMetrics.ReferenceSize / 2;
         cardOverlay.LocalScale = new Vector3(scale * grow, scale * grow, 1);
         cardGroup?.Alpha = Ease(cardReveal);
+    }
+
+    // The card lives on the show's canvas, above the result panel: it must not outlast its letter, whose late step stops with it.
+    private void HideCard()
+    {
+        cardOverlay?.GameObject.SetActive(false);
+        rays?.GameObject.SetActive(false);
     }
 
     private static float Ease(float t) => 1 - (1 - t) * (1 - t);

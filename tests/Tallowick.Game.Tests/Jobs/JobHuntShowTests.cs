@@ -46,6 +46,7 @@ public class JobHuntShowTests
         }
 
         Assert.Equal([.. Opening, .. Closing], game.Show.StateLog);
+        Assert.False(game.Show.letterToDisp!.cardOverlay!.GameObject.ActiveSelf);
         Assert.Equal(Enumerable.Range(2, hunts).Reverse(), opened);
         Assert.Equal(1f, game.Host.Runtime.Time.TimeScale);
         Assert.True(game.Result.panelJobHuntResult!.ActiveSelf);
@@ -88,6 +89,10 @@ public class JobHuntShowTests
 
         Assert.True(game.Result.panelJobHuntResult!.ActiveSelf);
         Assert.Equal(JobOfferLetterController.ST.WAIT, game.Show.letterToDisp!.state);
+        Assert.Equal(JobOfferLetterToDispController.START_POS, game.Show.letterToDisp.Transform.Position);
+
+        // The offer card sits on the show's canvas, above the result panel: it goes with its letter.
+        Assert.False(game.Show.letterToDisp.cardOverlay!.GameObject.ActiveSelf);
         Assert.False(game.Show.touchTxtManager!.txtTouch!.GameObject.ActiveSelf);
         Assert.False(game.Show.btnSkipJobHunt.ActiveSelf);
         Assert.Contains("end_job_hunt", game.Audio.Played);
