@@ -53,8 +53,12 @@ public static class MenuPanelBuilder
         var content = scroll.Content!;
         content.SizeDelta = new Vector2(SceneLook.PlayScenes.Length * BUTTON_WIDTH, 0);
         manager.scrollRect = scroll;
-        UiFactory.CreateScrollIndicator(bar.Transform, "ScrollMenuIndicator", scroll, horizontal: true)
-            .RectTransform!.Place(new Vector2(0.5f, 0), 1000, 8, new Vector2(0, 10));
+        var indicator = UiFactory.CreateScrollIndicator(bar.Transform, "ScrollMenuIndicator", scroll, horizontal: true);
+        indicator.RectTransform!.Place(new Vector2(0.5f, 0), 1000, 10, new Vector2(0, 10));
+        // The indicator's grey is made for light panels; on the dark bar a light thumb over a faint
+        // light track is what reads as "this row scrolls".
+        indicator.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.12f);
+        indicator.Transform.Find("Thumb")!.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.78f);
 
         Action[] handlers =
         [
