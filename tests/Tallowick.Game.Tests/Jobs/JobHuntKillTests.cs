@@ -5,6 +5,7 @@ using Tallowick.Game.Shell;
 namespace Tallowick.Game.Tests.Jobs;
 
 /// <summary>The game killed (SIGKILL) during a hunt of ten offers, then started again: the stones spent and every offer stored, or neither.</summary>
+[Collection(KilledChildProcesses.NAME)]
 public sealed class JobHuntKillTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const int STONES = 2600;
