@@ -63,7 +63,16 @@ public sealed class JobHuntResultManager : Component
         var list = new List<JobInfo>();
         if (generalParam != null && sqLiteKitManager is { StartupError: null } db && kensu > 0)
         {
-            PlayerJobSqlContainer.GetJobInfoList(list, -1, db, kensu, PlayerJobSqlContainer.SORT_OPTION.ID, generalParam);
+            try
+            {
+                PlayerJobSqlContainer.GetJobInfoList(list, -1, db, kensu, PlayerJobSqlContainer.SORT_OPTION.ID, generalParam);
+            }
+            catch (Exception e) when (e is SqliteException or InvalidDataException)
+            {
+                // The offers are stored and will show in My Jobs; the panel shows none of them rather than stopping the scene.
+                Services.Log.Error("The job offers could not be read for the result panel", e);
+                list.Clear();
+            }
         }
 
         for (var i = 0; i < itemHolders.Length; i++)

@@ -83,8 +83,20 @@ public sealed class JobListManager : Component
         listGeneration++;
         pageJob?.Cancel();
         pageJob = null;
+        var first = new List<JobInfo>(KENSU_JOB_DATA_ONCE);
+        try
+        {
+            PlayerJobSqlContainer.GetJobInfoList(first, -1, db, KENSU_JOB_DATA_ONCE, PlayerJobSqlContainer.SORT_OPTION.SALARY, generalParam);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException)
+        {
+            // Called from a hunt's frame too, whose offers are already stored: the list stays as it was and the hunt goes on.
+            Services.Log.Error("The job list could not be read; it is read again the next time it is built", e);
+            return;
+        }
+
         jobList.Clear();
-        PlayerJobSqlContainer.GetJobInfoList(jobList, -1, db, KENSU_JOB_DATA_ONCE, PlayerJobSqlContainer.SORT_OPTION.SALARY, generalParam);
+        jobList.AddRange(first);
         noMoreDataFlg = jobList.Count == 0;
         if (jobList.Count > 0)
         {
