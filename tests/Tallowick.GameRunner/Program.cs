@@ -34,6 +34,8 @@ using Tallowick.Game.Shell;
 //                   the stones) or "stored" (its offers committed, its stones not yet spent); prints "stopped STEP"
 //   jobhunt-live:N  print "go", confirm a hunt of N offers 50 ms later and play its show at 60 frames a second until it ends
 //   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
+//   claim-live:ROW:TAPS  open the award scene, print "go" and tap row ROW's claim button once a frame, TAPS
+//                   times at 60 frames a second: "claimed MS" after the last tap, "ready" 30 frames later
 // After the script it prints "ready" and waits to be killed (or, with quit-on-signal, prints "quit" and ends).
 if (args.Length < 1)
 {
@@ -275,6 +277,40 @@ foreach (var command in args.Skip(1))
                 return !show.IsRunning;
             });
         }
+    }
+    else if (command.StartsWith("claim-live:", StringComparison.Ordinal))
+    {
+        var parts = command.Split(':');
+        var row = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        var taps = int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+        host.Runtime.SceneManager.LoadSceneAsync(SceneNames.AchievementScene);
+        if (!host.RunUntil(() => host.ActiveScene.Name == SceneNames.AchievementScene, 5000))
+        {
+            Console.Error.WriteLine("The award scene did not open.");
+            return 1;
+        }
+
+        host.Step(3);
+        var holder = host.Get<Tallowick.Game.Achievements.AchvListRowUiHolder>("AchvRow" + row.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var tapped = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Console.WriteLine("go");
+        Console.Out.Flush();
+        PlayLive(host, clock, "claimed", () => false, () =>
+        {
+            if (tapped == taps)
+            {
+                return true;
+            }
+
+            using (host.Runtime.Enter())
+            {
+                holder.TryToGetReward();
+            }
+
+            tapped++;
+            return false;
+        });
     }
     else if (command == "work-until-checking")
     {

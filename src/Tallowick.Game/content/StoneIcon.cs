@@ -4,57 +4,56 @@ using Tallowick.Engine.Rendering;
 
 namespace Tallowick.Game.Content;
 
-/// <summary>The rainbow stone the job hunt costs, drawn in code: a cut gem whose facets run through the rainbow, with a highlight.</summary>
+/// <summary>The stone, the game's gem currency, drawn in code: a cut blue gem with a lit crown and a darker pavilion.</summary>
 public static class StoneIcon
 {
-    private const int Size = 96;
+    public const int Size = 96;
 
-    private static readonly Lazy<Sprite> Made = new(Make);
+    private static readonly Lazy<Sprite> Gem = new(() => MenuIcons.Paint("stone", Size, Shade));
 
-    public static Sprite Sprite => Made.Value;
+    public static Sprite Sprite => Gem.Value;
 
-    private static Sprite Make()
+    private static readonly Color Crown = Color.FromBytes(0x7F, 0xD8, 0xFF);
+    private static readonly Color CrownSide = Color.FromBytes(0x45, 0xA8, 0xE8);
+    private static readonly Color Pavilion = Color.FromBytes(0x2A, 0x7C, 0xD0);
+    private static readonly Color PavilionSide = Color.FromBytes(0x1B, 0x55, 0xA0);
+    private static readonly Color Glint = Color.FromBytes(0xF4, 0xFC, 0xFF);
+
+    private const float Girdle = 0.28f;
+    private const float Table = 0.7f;
+
+    private static Color Shade(Vector2 p)
     {
-        var tex = new Texture("rainbow-stone", Size, Size);
-        var c = new Vector2(Size / 2f, Size / 2f);
-        for (var y = 0; y < Size; y++)
+        var x = MathF.Abs(p.X);
+        if (p.Y >= Girdle && p.Y <= Table)
         {
-            for (var x = 0; x < Size; x++)
+            // The crown narrows from the girdle to the table; its middle facet catches the light.
+            var half = 0.9f - (p.Y - Girdle) / (Table - Girdle) * 0.35f;
+            if (x > half)
             {
-                // y runs down in the texture: the gem's flat table is at the top, its point at the bottom.
-                var p = new Vector2(x + 0.5f, y + 0.5f) - c;
-                var top = p.Y < -Size * 0.14f;
-                var halfWidth = top ? Size * 0.3f + (p.Y + Size * 0.42f) * 0.55f : Size * 0.46f * (1 - (p.Y + Size * 0.14f) / (Size * 0.58f));
-                var inside = p.Y > -Size * 0.42f && p.Y < Size * 0.44f && MathF.Abs(p.X) < halfWidth;
-                if (!inside)
-                {
-                    tex.SetPixel(x, y, Color.Clear);
-                    continue;
-                }
-
-                var hue = (MathF.Atan2(p.Y + Size * 0.3f, p.X) / MathF.Tau + 1f) % 1f;
-                var facet = MathF.Floor(hue * 6) / 6f;
-                var colour = Hue(facet);
-                var shade = top ? 1.08f : 0.86f + 0.14f * MathF.Cos(p.X / Size * 9f);
-                colour = new Color(Math.Min(1, colour.R * shade), Math.Min(1, colour.G * shade), Math.Min(1, colour.B * shade));
-                if (Vector2.Distance(p, new Vector2(-Size * 0.14f, -Size * 0.26f)) < Size * 0.07f)
-                {
-                    colour = Color.White;
-                }
-
-                tex.SetPixel(x, y, colour);
+                return Color.Clear;
             }
+
+            if (p.X < -0.2f && p.X > -0.45f && p.Y > 0.45f && p.Y < 0.62f)
+            {
+                return Glint;
+            }
+
+            return x < 0.3f ? Crown : CrownSide;
         }
 
-        tex.MarkChanged();
-        return new Sprite(tex);
-    }
+        if (p.Y < Girdle && p.Y >= -0.85f)
+        {
+            // The pavilion runs from the girdle down to its point; the facets meet on the centre line.
+            var half = 0.9f * (p.Y + 0.85f) / (Girdle + 0.85f);
+            if (x > half)
+            {
+                return Color.Clear;
+            }
 
-    private static Color Hue(float h)
-    {
-        var r = Math.Clamp(MathF.Abs(h * 6 - 3) - 1, 0, 1);
-        var g = Math.Clamp(2 - MathF.Abs(h * 6 - 2), 0, 1);
-        var b = Math.Clamp(2 - MathF.Abs(h * 6 - 4), 0, 1);
-        return new Color(0.45f + 0.55f * r, 0.45f + 0.55f * g, 0.45f + 0.55f * b);
+            return p.X < 0 == x > half * 0.35f ? PavilionSide : Pavilion;
+        }
+
+        return Color.Clear;
     }
 }

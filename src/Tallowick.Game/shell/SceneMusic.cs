@@ -1,20 +1,25 @@
 using Tallowick.Engine.Audio;
+using Tallowick.Engine.Services;
 using Tallowick.Game.Core;
 
 namespace Tallowick.Game.Shell;
 
-/// <summary>The rule every scene with a music player of its own follows: the work music, if music is on.</summary>
+/// <summary>The rule every scene with a music player of its own follows: its music, looping, if music is on.</summary>
 public static class SceneMusic
 {
     /// <summary>Sets <paramref name="bgmAs"/> to loop the work music and plays it when music is on, else stops it.</summary>
-    public static void StartWorkMusic(AudioSource? bgmAs, GeneralParam? generalParam)
+    public static void StartWorkMusic(AudioSource? bgmAs, GeneralParam? generalParam) =>
+        StartMusic(bgmAs, generalParam?.GetComponent<BgmManager>()?.bgmWork);
+
+    /// <summary>Sets <paramref name="bgmAs"/> to loop <paramref name="clip"/> and plays it when music is on, else stops it.</summary>
+    public static void StartMusic(AudioSource? bgmAs, AudioClip? clip)
     {
         if (bgmAs == null)
         {
             return;
         }
 
-        bgmAs.Clip = generalParam?.GetComponent<BgmManager>()?.bgmWork;
+        bgmAs.Clip = clip;
         bgmAs.Loop = true;
         if (PlayerPrefsManager.GetBgmFlg())
         {
