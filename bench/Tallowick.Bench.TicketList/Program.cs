@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Tallowick.Bench.Lottery;
 using Tallowick.Engine.Core;
 using Tallowick.Game.Core;
@@ -63,53 +62,11 @@ static Run Fling(string folder, int tickets)
     var openMs = open.Elapsed.TotalMilliseconds;
     clock.Timed(() => host.Step(1), "first rows");
     var scroll = manager.scrollRectOfList!;
-    var view = scroll.Viewport!.CanvasRect;
 
     // The finger goes from the bottom of the list to the top of the screen, lifts and comes down again in one frame.
-    var low = new Vector2(view.Center.X, view.Y + 10);
-    var high = new Vector2(view.Center.X, CanvasMetrics.ReferenceHeight - 40);
-    var steps = new List<double>();
-    var watch = new Stopwatch();
-    var longest = 0.0;
-    var longestWhat = "";
-    host.PointerDown(low);
-    for (var frame = 0; ; frame++)
-    {
-        if (frame % 2 == 0)
-        {
-            host.PointerMove(high);
-        }
-        else
-        {
-            host.PointerUp(high);
-            host.PointerDown(low);
-        }
-
-        var loaded = manager.GetLotteryInfoList().Count;
-        var gcs = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
-        watch.Restart();
-        clock.Timed(() => host.Step(1), "fling");
-        var ms = watch.Elapsed.TotalMilliseconds;
-        steps.Add(ms);
-        if (ms > longest)
-        {
-            longest = ms;
-            longestWhat = (manager.GetLotteryInfoList().Count != loaded ? "a page appended" : "rows turned")
-                + GcDuring(gcs) + " (frame " + clock.Frames + ")";
-        }
-        if (manager.noMoreDataFlg && !manager.isNowLoadingFromDb && scroll.VerticalNormalizedPosition <= 0f)
-        {
-            break;
-        }
-
-        if (frame > 10_000_000)
-        {
-            throw new TimeoutException("The list did not reach its end.");
-        }
-    }
-
-    host.PointerUp(high);
-    host.Step(1);
+    var (low, high) = ListFling.Path(scroll, CanvasMetrics.ReferenceHeight - 40);
+    var fling = ListFling.Run(host, clock, low, high, () => manager.GetLotteryInfoList().Count,
+        () => manager.noMoreDataFlg && !manager.isNowLoadingFromDb && scroll.VerticalNormalizedPosition <= 0f);
     if (manager.GetLotteryInfoList().Count != tickets)
     {
         throw new InvalidOperationException($"The list loaded {manager.GetLotteryInfoList().Count} tickets, not {tickets}.");
@@ -128,17 +85,9 @@ static Run Fling(string folder, int tickets)
     }
 
     var content = manager.scrollContent!;
-    steps.Sort();
-    var p99 = steps[(int)(steps.Count * 0.99)];
-    return new Run(tickets, manager.infiniteScroll!.myItemList.Count, content.ChildCount, longest, longestWhat,
-        steps[steps.Count / 2], p99, openMs, reloadMs, clock.Frames, manager.PagesRequested, memoryBefore, memoryAfter);
+    return new Run(tickets, manager.infiniteScroll!.myItemList.Count, content.ChildCount, fling.LongestMs, fling.LongestWhat,
+        fling.MedianMs, fling.P99Ms, openMs, reloadMs, clock.Frames, manager.PagesRequested, memoryBefore, memoryAfter);
 }
-
-// Which collections ran during the frame: a long step with a full collection is the heap's doing, not the list's.
-static string GcDuring((int Gen0, int Gen1, int Gen2) before) =>
-    GC.CollectionCount(2) != before.Gen2 ? ", with a full (gen 2) collection"
-    : GC.CollectionCount(1) != before.Gen1 ? ", with a gen 1 collection"
-    : GC.CollectionCount(0) != before.Gen0 ? ", with a gen 0 collection" : ", no collection";
 
 static string Mb(long bytes) => (bytes / 1024.0 / 1024.0).ToString("F1", CultureInfo.InvariantCulture);
 

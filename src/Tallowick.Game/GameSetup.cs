@@ -18,7 +18,7 @@ public static class GameSetup
         scenes.Register(2, new WorkSceneBuilder());
         scenes.Register(3, new LotterySceneBuilder());
         // One line per scene, so a scene that gets its own builder changes only its own line.
-        scenes.Register(4, new PlaySceneBuilder(SceneNames.JobScene));
+        scenes.Register(4, new JobSceneBuilder());
         scenes.Register(5, new ShopSceneBuilder());
         scenes.Register(6, new PlaySceneBuilder(SceneNames.RoomScene));
         scenes.Register(7, new AchievementSceneBuilder());

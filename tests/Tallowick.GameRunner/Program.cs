@@ -3,7 +3,9 @@ using Tallowick.Engine.Services;
 using Tallowick.Engine.UI;
 using Tallowick.Game;
 using Tallowick.Game.Core;
+using Tallowick.Engine.Core;
 using Tallowick.Game.Db;
+using Tallowick.Game.Jobs;
 using Tallowick.Game.Lottery;
 using Tallowick.Game.Shell;
 
@@ -28,6 +30,12 @@ using Tallowick.Game.Shell;
 //   shopbuy:KUBUN:ID:STEP  open the shop and buy good ID of catalogue KUBUN (100 items, 200 furniture), stopping
 //                   at STEP: "before" (its confirmation open), "charged" or "stored" (between the purchase's
 //                   writes) or "after" (bought and saved)
+//   stones:N        the player holds N stones
+//   jobs:N          store N job offers drawn as a hunt draws them (no stones spent)
+//   jobhunt:N       open the job scene and confirm a hunt of N offers (N × 250 stones); "hunted" once its frame is over
+//   jobhunt:N:STEP  the same, stopping the game for good at STEP of the hunt: "recorded" (the hunt noted beside
+//                   the stones) or "stored" (its offers committed, its stones not yet spent); prints "stopped STEP"
+//   jobhunt-live:N  print "go", confirm a hunt of N offers 50 ms later and play its show at 60 frames a second until it ends
 //   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
 //   claim-live:ROW:TAPS  open the award scene, print "go" and tap row ROW's claim button once a frame, TAPS
 //                   times at 60 frames a second: "claimed MS" after the last tap, "ready" 30 frames later
@@ -74,6 +82,24 @@ foreach (var command in args.Skip(1))
     {
         var ymd = command[5..].Split('/').Select(p => int.Parse(p, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         PlayerPrefsManager.SetDateInApp(new MyDate(ymd[0], ymd[1], ymd[2]));
+    }
+    else if (command.StartsWith("stones:", StringComparison.Ordinal))
+    {
+        var gp = Util.GetGeneralParam()!;
+        gp.AddStoneCnt(int.Parse(command[7..], System.Globalization.CultureInfo.InvariantCulture) - gp.GetStoneCnt());
+    }
+    else if (command.StartsWith("jobs:", StringComparison.Ordinal))
+    {
+        var gp = Util.GetGeneralParam()!;
+        var hunt = new GameObject("RunnerJobHunt").AddComponent<JobHuntManager>();
+        hunt.generalParam = gp;
+        var offers = Enumerable.Range(0, int.Parse(command[5..], System.Globalization.CultureInfo.InvariantCulture)).Select(_ => hunt.GetRandomJob()).ToList();
+        GameObject.Destroy(hunt.GameObject);
+        if (!PlayerJobSqlContainer.InsertNewJobInfo(gp.GetComponent<SQLiteKitManager>()!, offers))
+        {
+            Console.Error.WriteLine("The jobs could not be stored.");
+            return 1;
+        }
     }
     else if (command.StartsWith("buy:", StringComparison.Ordinal))
     {
@@ -191,6 +217,69 @@ foreach (var command in args.Skip(1))
 
         Console.WriteLine("storing " + buy.buyEndMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
                           + maisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + buy.state);
+    }
+    else if (command.StartsWith("jobhunt", StringComparison.Ordinal))
+    {
+        var parts = command.Split(':');
+        var times = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        host.Press("BtnJobScene");
+        if (!host.RunUntil(() => host.ActiveScene.Name == SceneNames.JobScene, 5000))
+        {
+            Console.Error.WriteLine("The job scene did not open.");
+            return 1;
+        }
+
+        host.Step(2);
+        var scene = host.Get<JobSceneManager>("CurrentJobCard");
+        using (host.Runtime.Enter())
+        {
+            scene.DispJobHuntConfirmPanel(times);
+        }
+
+        if (parts.Length > 2)
+        {
+            // The kill comes while the game stands still at this step: nothing after it ever runs.
+            var stopAt = parts[2];
+            JobHuntRecord.stepReached = step =>
+            {
+                if (step == stopAt)
+                {
+                    Console.WriteLine("stopped " + step);
+                    Console.WriteLine("ready");
+                    Console.Out.Flush();
+                    Thread.Sleep(Timeout.Infinite);
+                }
+            };
+        }
+
+        var live = parts[0] == "jobhunt-live";
+        var show = host.Get<JobHuntEffectManager>("JobHuntEffectManager");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        if (live)
+        {
+            // The press comes a fixed 50 ms after "go", so a killer reading "go" late still lands around it.
+            Console.WriteLine("go");
+            Console.Out.Flush();
+            Thread.Sleep(50);
+        }
+
+        host.Press("BtnStartJobHunt");
+        Console.WriteLine("hunted " + clock.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Console.Out.Flush();
+        if (live)
+        {
+            // Taps as a player would: through the flights, then one on each offer once it is shown.
+            PlayLive(host, clock, "shown", () => false, () =>
+            {
+                if (show.letterToDisp?.IsDisplayingJobOffer() == true || show.state == JobHuntEffectManager.ST.MOVE_LETTER_TO_ROW)
+                {
+                    using var tap = host.Runtime.Enter();
+                    show.TouchOnJobHunt();
+                }
+
+                return !show.IsRunning;
+            });
+        }
     }
     else if (command.StartsWith("claim-live:", StringComparison.Ordinal))
     {

@@ -229,6 +229,7 @@ public sealed class GeneralParam : Component
             Services.Log.Warn("The saved settings name no current job but the database holds the player's jobs; taking job " + kept + ", the longest-serving.");
             RecoveredMyJob = true;
             SetJob(kept);
+            JobHuntRecord.RepairUnspent(this, Database);
             return;
         }
 
@@ -246,6 +247,9 @@ public sealed class GeneralParam : Component
         }
 
         SetJob(jobId);
+
+        // A job hunt cut off between storing its offers and spending its stones is settled now, before any scene shows the stones.
+        JobHuntRecord.RepairUnspent(this, Database);
     }
 
     /// <summary>Stores the starting job, made from master job 0 at rank 10 with every rating B; false when the database refused it.</summary>

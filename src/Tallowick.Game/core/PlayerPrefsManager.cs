@@ -59,6 +59,13 @@ public static class PlayerPrefsManager
     public const string SK_UNFINISHED_SHOP_PURCHASE_ID = "SK_UNFINISHED_SHOP_PURCHASE_ID";
     public const string SK_UNFINISHED_SHOP_PURCHASE_PRICE = "SK_UNFINISHED_SHOP_PURCHASE_PRICE";
 
+    /// <summary>
+    /// A job hunt whose offers may be stored but whose stones are not yet spent: its stone price (0 when
+    /// none) and the highest job row before it. Kept beside the stones, so spending and clearing are saved together.
+    /// </summary>
+    public const string SK_UNSPENT_JOB_HUNT_STONES = "SK_UNSPENT_JOB_HUNT_STONES";
+    public const string SK_UNSPENT_JOB_HUNT_JOB_ID = "SK_UNSPENT_JOB_HUNT_JOB_ID";
+
     /// <summary>The name the three date keys are reported under when the date they make is impossible.</summary>
     public const string SK_DATE_IN_APP = "SK_DATE_IN_APP";
 
@@ -245,6 +252,16 @@ public static class PlayerPrefsManager
         Store.SetInt(SK_UNFINISHED_SHOP_PURCHASE_KUBUN, kubun);
         Store.SetInt(SK_UNFINISHED_SHOP_PURCHASE_ID, id);
         SettingsAccess.SetDecimal(SK_UNFINISHED_SHOP_PURCHASE_PRICE, price);
+    }
+
+    /// <summary>The job hunt whose stones are not yet spent, or 0 stones when there is none.</summary>
+    public static (int Stones, int JobIdBefore) GetUnspentJobHunt() =>
+        (SettingsAccess.GetInt(SK_UNSPENT_JOB_HUNT_STONES, 0, SettingsAccess.NotNegative), SettingsAccess.GetInt(SK_UNSPENT_JOB_HUNT_JOB_ID, 0, SettingsAccess.NotNegative));
+
+    public static void SetUnspentJobHunt(int stones, int jobIdBefore)
+    {
+        Store.SetInt(SK_UNSPENT_JOB_HUNT_STONES, stones);
+        Store.SetInt(SK_UNSPENT_JOB_HUNT_JOB_ID, jobIdBefore);
     }
 
     /// <summary>Writes the settings to disk now rather than at the end of the frame.</summary>

@@ -26,6 +26,7 @@ public static class PlayerJobSqlContainer
 
     private const string COUNT_QUERY = "select count(*) cnt from player_job";
 
+    private const string MAX_ID_QUERY = "select coalesce(max(id), 0) mx from player_job";
 
     private const string SELECT_ONE_QUERY = "select master_id, salary ,base_salary "
         + " , work_year, work_day "
@@ -102,6 +103,13 @@ public static class PlayerJobSqlContainer
     {
         var table = sqLiteKitManager.ExecuteQuery(COUNT_QUERY, null) ?? throw Unusable();
         return ReadInt(table[0], "cnt");
+    }
+
+    /// <summary>The highest job row id, 0 when the table is empty: the rows a hunt adds come after it.</summary>
+    public static int GetMaxJobId(SQLiteKitManager sqLiteKitManager)
+    {
+        var table = sqLiteKitManager.ExecuteQuery(MAX_ID_QUERY, null) ?? throw Unusable();
+        return ReadInt(table[0], "mx");
     }
 
     /// <summary>

@@ -261,29 +261,6 @@ public sealed class LotteryViewListManager : Component
 
         noMoreDataFlg = page.Count < PAGE_MAISU;
         updateSizeDeltaFlg = true;
-        RefillRowsFrom(before);
-    }
-
-    // Rows past the old end were hidden when they were filled; those the new page reaches are filled again
-    // where they stand, or they would stay blank until the ring next turns them.
-    private void RefillRowsFrom(int firstNewItem)
-    {
-        if (infiniteScroll == null || infiniteScroll.itemScale <= 0)
-        {
-            return;
-        }
-
-        var setups = infiniteScroll.GameObject.GetComponents<IInfiniteScrollSetup>();
-        foreach (var row in infiniteScroll.myItemList)
-        {
-            var itemPos = (int)MathF.Round(-row.AnchoredPosition.Y / infiniteScroll.itemScale);
-            if (itemPos >= firstNewItem && itemPos < infoList.Count)
-            {
-                foreach (var setup in setups)
-                {
-                    setup.OnUpdateItem(itemPos, row.GameObject);
-                }
-            }
-        }
+        infiniteScroll?.RefillItemsFrom(before, infoList.Count);
     }
 }

@@ -106,6 +106,32 @@ public sealed class InfiniteScroll : Component
         }
     }
 
+    /// <summary>
+    /// Fills again the rows that stand on items <paramref name="firstItem"/> to <paramref name="itemCount"/> − 1:
+    /// rows past a list's old end were hidden when they were filled, and a page appended since reaches them
+    /// where they stand, or they would stay blank until the ring next turns them.
+    /// </summary>
+    public void RefillItemsFrom(int firstItem, int itemCount)
+    {
+        if (itemScale <= 0)
+        {
+            return;
+        }
+
+        var setups = Setups();
+        foreach (var row in myItemList)
+        {
+            var itemPos = (int)MathF.Round(-row.AnchoredPosition.Y / itemScale);
+            if (itemPos >= firstItem && itemPos < itemCount)
+            {
+                foreach (var setup in setups)
+                {
+                    setup.OnUpdateItem(itemPos, row.GameObject);
+                }
+            }
+        }
+    }
+
     // After the scroll view has moved the content this frame: turn the ring as far as it must.
     protected override void LateUpdate()
     {

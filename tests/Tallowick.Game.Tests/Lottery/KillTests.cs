@@ -5,6 +5,7 @@ using Tallowick.Game.Shell;
 namespace Tallowick.Game.Tests.Lottery;
 
 /// <summary>The game killed (SIGKILL) in the middle of a purchase and of a draw check, then started again.</summary>
+[Collection(KilledChildProcesses.NAME)]
 public sealed class KillTests
 {
     private const int KAIJI = DrawTests.KAIJI;
