@@ -40,6 +40,7 @@ public sealed class MonoGameHost : Game
     private bool minimised;
     private bool resizing;
     private bool presentedOnce;
+    private bool primedDrawable;
     private bool drewReadyFrame;
     private bool reportedReadyFrame;
     private int framesAfterLoad;
@@ -236,6 +237,37 @@ public sealed class MonoGameHost : Game
         }
 
         base.Update(gameTime);
+        PrimeDrawableWhileHidden();
+    }
+
+    /// <summary>
+    /// Mesa sizes a window's GL buffers when the context is bound and afterwards only at a buffer swap.
+    /// MonoGame binds its context on a window of its creation size (800 × 480) and resizes the window after,
+    /// and a window manager may resize it again as it is shown; without a swap in between, the first frame
+    /// fills only that old corner and the rest of the window is black. MonoGame runs one update before it
+    /// shows the window: one swap then presents nothing anyone sees, and the first drawn frame takes the
+    /// window's size as shown. Binding the context again does not make Mesa read the size.
+    /// </summary>
+    private void PrimeDrawableWhileHidden()
+    {
+        if (primedDrawable)
+        {
+            return;
+        }
+
+        primedDrawable = true;
+        try
+        {
+            // Never on a shown window: there the swap would present an undrawn frame.
+            if ((SdlNative.GetWindowFlags(Window.Handle) & SdlNative.WindowHidden) != 0)
+            {
+                GraphicsDevice.Present();
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // An SDL without the call: the first frame may be drawn at the creation size, as before.
+        }
     }
 
     protected override void Draw(GameTime gameTime)

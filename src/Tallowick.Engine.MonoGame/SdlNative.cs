@@ -64,6 +64,12 @@ internal static class SdlNative
     /// <summary>SDL_PIXELFORMAT_ABGR8888: bytes R, G, B, A in memory on a little-endian machine.</summary>
     public const uint PixelFormatRgba32 = 0x16762004;
 
+    [DllImport(Library, EntryPoint = "SDL_GetWindowFlags")]
+    public static extern uint GetWindowFlags(IntPtr window);
+
+    /// <summary>SDL_WINDOW_HIDDEN: the window is not mapped on screen.</summary>
+    public const uint WindowHidden = 0x8;
+
     [DllImport(Library, EntryPoint = "SDL_free")]
     public static extern void Free(IntPtr memory);
 

@@ -107,7 +107,7 @@ public sealed class VirtualDisplay : IDisposable
         return new VirtualDisplay(":" + number, process);
     }
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
         {

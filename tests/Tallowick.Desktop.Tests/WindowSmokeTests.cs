@@ -39,6 +39,46 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         Assert.True(commonest < png.Pixels.Length * 0.98, "The screenshot is nearly one colour.");
     }
 
+    /// <summary>
+    /// The first presented frame covers the whole window: with no window manager (the window keeps the size
+    /// the game asks for) and under one that gives the window the whole screen as it is shown. The loading
+    /// scene is active from the first frame, so frame 1 of the screenshot is the first frame presented.
+    /// </summary>
+    [Theory]
+    [InlineData(null)]
+    [InlineData("matchbox-window-manager")]
+    public void The_first_frame_fills_the_whole_window(string? windowManager)
+    {
+        using var display = DisplayOrSkip("First frame test");
+        if (display == null)
+        {
+            return;
+        }
+
+        using var manager = windowManager == null ? null : StartWindowManager(windowManager, display);
+        if (windowManager != null && manager == null)
+        {
+            return;
+        }
+
+        var shot = Path.Combine(folder, "first.png");
+        var (code, _, stderr) = RunGame(display.Name, "--data-dir", Path.Combine(folder, "data"), "--screenshot", shot, "--frames", "1");
+        Assert.True(code == 0, $"Exit code {code}. stderr:\n{stderr}");
+        var png = PngImage.Read(File.ReadAllBytes(shot));
+        output.WriteLine($"{windowManager ?? "no window manager"}: first frame {png.Width}x{png.Height}");
+        if (manager != null)
+        {
+            Assert.True(png.Width > MonoGameDefaultWidth && png.Height > MonoGameDefaultHeight, $"The window manager did not enlarge the window: {png.Width}x{png.Height}.");
+        }
+
+        // Drawn into GL buffers smaller than the window, a frame leaves whole rows and columns pure black:
+        // nothing the game draws does that (the bars have their own colour).
+        const uint black = 0x000000FF;
+        var blackRows = Enumerable.Range(0, png.Height).Count(y => Enumerable.Range(0, png.Width).All(x => png.Pixels[y * png.Width + x] == black));
+        var blackColumns = Enumerable.Range(0, png.Width).Count(x => Enumerable.Range(0, png.Height).All(y => png.Pixels[y * png.Width + x] == black));
+        Assert.True(blackRows == 0 && blackColumns == 0, $"The first frame of {png.Width}x{png.Height} has {blackRows} black rows and {blackColumns} black columns.");
+    }
+
     [Fact]
     public void The_ready_frame_is_reported_and_the_game_exits()
     {
@@ -141,6 +181,27 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         {
             // A leftover temp folder is harmless.
         }
+    }
+
+    // MonoGame creates its window at this size before giving it the one the game asks for.
+    private const int MonoGameDefaultWidth = 800;
+    private const int MonoGameDefaultHeight = 480;
+
+    // Null, having said why, when the window manager cannot run (a failure where TALLOWICK_REQUIRE_DISPLAY=1).
+    // Only on a private display: a window manager started on the developer's own screen would fight theirs.
+    private WindowManagerProcess? StartWindowManager(string program, VirtualDisplay display)
+    {
+        var reason = "the display is not a private Xvfb";
+        var manager = display.IsPrivate ? WindowManagerProcess.TryStart(program, display.Name, out reason) : null;
+
+        if (manager == null)
+        {
+            var message = $"First frame test under {program} not run: {reason}.";
+            Assert.False(Environment.GetEnvironmentVariable("TALLOWICK_REQUIRE_DISPLAY") == "1", message + " (TALLOWICK_REQUIRE_DISPLAY=1)");
+            output.WriteLine("SKIPPED: " + message);
+        }
+
+        return manager;
     }
 
     // Null, having said why, when there is no display (a failure where TALLOWICK_REQUIRE_DISPLAY=1).
