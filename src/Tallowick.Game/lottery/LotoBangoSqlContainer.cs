@@ -34,6 +34,17 @@ public static class LotoBangoSqlContainer
 
     private const int INSERT_VALUES = 9;
 
+    /// <summary>
+    /// Tickets per insert statement of a purchase: SQLite runs one statement per step, so a statement
+    /// of many rows spends its per-statement work once for all of them. 900 values stay far below its
+    /// limit on parameters (32,766).
+    /// </summary>
+    internal const int INSERT_BATCH = 100;
+
+    // The same columns, INSERT_BATCH rows of values in one statement; the rows are inserted in order.
+    private static readonly string INSERT_BATCH_QUERY = "insert into loto_bango (kaiji,kuchisu,great_num,num1,num2,num3,num4,num5,great_bet) values "
+        + string.Join(",", Enumerable.Repeat("(?,?,?,?,?,?,?,?,?)", INSERT_BATCH));
+
     private const string UPDATE_TOUKYU_QUERY = "update loto_bango set toukyu = :toukyu where seq_num = :seq_num";
 
     // A check's page: the newest page of tickets below a row starts at the page-size-th of them.
@@ -162,15 +173,27 @@ public static class LotoBangoSqlContainer
 
             sqLiteKitManager.TransactionStart();
 
-            // One row of values refilled for every ticket, by place, in the order of the insert's parameters.
-            Span<int> values = stackalloc int[INSERT_VALUES];
-            values[0] = kaiji;
-            values[1] = 1;
-            for (var i = 0; i < maisu; i++)
+            // The values of INSERT_BATCH tickets refilled for every statement, by place, in the order of its
+            // parameters; what is left over after the last whole batch goes one ticket at a time.
+            Span<int> values = stackalloc int[INSERT_VALUES * INSERT_BATCH];
+            for (var r = 0; r < INSERT_BATCH; r++)
             {
-                tickets.Row(i).CopyTo(values[2..]);
-                sqLiteKitManager.ExecuteRowWithTransaction(INSERT_QUERY, values);
-                lotteryBuyManager.buyEndMaisu = i + 1;
+                values[r * INSERT_VALUES] = kaiji;
+                values[(r * INSERT_VALUES) + 1] = 1;
+            }
+
+            var i = 0;
+            while (i < maisu)
+            {
+                var batch = maisu - i >= INSERT_BATCH ? INSERT_BATCH : 1;
+                for (var r = 0; r < batch; r++)
+                {
+                    tickets.Row(i + r).CopyTo(values.Slice((r * INSERT_VALUES) + 2, TicketRows.ROW_VALUES));
+                }
+
+                sqLiteKitManager.ExecuteRowWithTransaction(batch == 1 ? INSERT_QUERY : INSERT_BATCH_QUERY, values[..(batch * INSERT_VALUES)]);
+                i += batch;
+                lotteryBuyManager.buyEndMaisu = i;
 
                 // The outcome is a rollback either way; stopping here lets a quitting app close sooner.
                 if (lotteryBuyManager.isApplicationQuit)
