@@ -27,6 +27,8 @@ public static class LotoBangoSqlContainer
 
     private const string COUNT_QUERY = "select count(*) cnt from loto_bango where kaiji = :kaiji";
 
+    private const string HAS_QUERY = "select exists (select 1 from loto_bango where kaiji = :kaiji) has";
+
     private const string MAX_SEQ_NUM_QUERY = "select coalesce(max(seq_num), 0) max_seq_num from loto_bango";
 
     private const string INSERT_QUERY = "insert into loto_bango (kaiji,kuchisu,great_num,num1,num2,num3,num4,num5,great_bet) "
@@ -118,11 +120,19 @@ public static class LotoBangoSqlContainer
         }
     }
 
-    /// <summary>The number of tickets held for draw <paramref name="kaiji"/>.</summary>
-    public static int GetLotoMaisu(int kaiji, SQLiteKitManager sqLiteKitManager)
+    /// <summary>The number of tickets held for draw <paramref name="kaiji"/>; inside the open transaction when <paramref name="isTransaction"/>.</summary>
+    public static int GetLotoMaisu(int kaiji, SQLiteKitManager sqLiteKitManager, bool isTransaction = false)
     {
-        var table = sqLiteKitManager.ExecuteQuery(COUNT_QUERY, new Dictionary<string, object> { [":kaiji"] = kaiji }) ?? throw Unusable();
+        var args = new Dictionary<string, object> { [":kaiji"] = kaiji };
+        var table = (isTransaction ? sqLiteKitManager.ExecuteQueryWithTransaction(COUNT_QUERY, args) : sqLiteKitManager.ExecuteQuery(COUNT_QUERY, args)) ?? throw Unusable();
         return ReadInt(table[0], TABLE, "cnt");
+    }
+
+    /// <summary>Whether draw <paramref name="kaiji"/> holds any ticket: found at the first, where a count reads them all.</summary>
+    public static bool HasLoto(int kaiji, SQLiteKitManager sqLiteKitManager)
+    {
+        var table = sqLiteKitManager.ExecuteQuery(HAS_QUERY, new Dictionary<string, object> { [":kaiji"] = kaiji }) ?? throw Unusable();
+        return ReadInt(table[0], TABLE, "has") != 0;
     }
 
     /// <summary>The newest ticket row of any draw, 0 when there is none: every ticket stored later has a higher one.</summary>
