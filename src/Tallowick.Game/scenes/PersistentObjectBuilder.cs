@@ -21,8 +21,14 @@ public static class PersistentObjectBuilder
         go.AddComponent<SaveStatus>();
         var se = go.AddComponent<SeManager>();
         var bgm = go.AddComponent<BgmManager>();
-        SoundBank.AssignTo(se);
-        SoundBank.AssignTo(bgm);
+
+        // The clips are made on worker threads once the first screen is up; they are filled in when made.
+        go.AddComponent<SoundWarmUp>();
+        SoundBank.WhenMade(se, () =>
+        {
+            SoundBank.AssignTo(se);
+            SoundBank.AssignTo(bgm);
+        });
         return go;
     }
 }

@@ -1,4 +1,5 @@
 using Tallowick.Engine.Audio;
+using Tallowick.Game.Content;
 using Tallowick.Game.Core;
 
 namespace Tallowick.Game.Shell;
@@ -14,7 +15,19 @@ public static class SceneMusic
             return;
         }
 
-        bgmAs.Clip = generalParam?.GetComponent<BgmManager>()?.bgmWork;
+        var bgm = generalParam?.GetComponent<BgmManager>();
+        if (bgm is { bgmWork: null })
+        {
+            // Not made yet on an early start: the music begins once the clips are filled in.
+            SoundBank.WhenMade(bgmAs, () =>
+            {
+                SoundBank.AssignTo(bgm);
+                StartWorkMusic(bgmAs, generalParam);
+            });
+            return;
+        }
+
+        bgmAs.Clip = bgm?.bgmWork;
         bgmAs.Loop = true;
         if (PlayerPrefsManager.GetBgmFlg())
         {
