@@ -213,6 +213,13 @@ public sealed class MonoGameHost : Game
             ? 1f / 60f
             : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         runtime.Step(dt);
+
+        // Input or a scene being built keeps the display's rate; a screen left alone drops to the idle rate.
+        if (runtime.Input.FrameEvents.Count > 0 || runtime.Input.PointerHeld || runtime.SceneManager.IsLoading)
+        {
+            pacer.NoteActivity();
+        }
+
         if (runtime.QuitRequested)
         {
             Exit();
