@@ -35,6 +35,7 @@ public sealed class MonoGameHost : Game
     private ScreenFill? fill;
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private UiLayer? uiLayer;
     private bool focused = true;
     private bool minimised;
     private bool resizing;
@@ -156,6 +157,7 @@ public sealed class MonoGameHost : Game
         textures = new TextureCache(GraphicsDevice);
         scene = new SceneRenderer(GraphicsDevice, textures, fill);
         ui = new UiRenderer(GraphicsDevice, fill, textures, fonts);
+        uiLayer = new UiLayer(GraphicsDevice, fill.Batch, ui);
         screenSleep?.Apply();
         pacer.SetRefreshRate(DisplayRefreshRate());
         base.LoadContent();
@@ -179,6 +181,7 @@ public sealed class MonoGameHost : Game
     {
         pointer.Dispose();
         scene?.Dispose();
+        uiLayer?.Dispose();
         textures?.Dispose();
         fill?.Dispose();
         base.UnloadContent();
@@ -233,13 +236,16 @@ public sealed class MonoGameHost : Game
         var runtime = Runtime;
         MatchBackBufferToWindow();
         var box = Letterbox;
-        GraphicsDevice.Clear(BarColor);
         using (runtime.Enter())
         {
-            // Without a camera the canvas shows the bar colour under the UI, as an empty screen should.
-            scene!.Draw(runtime, box);
+            // The UI's layer first, redrawn only when the UI changed: binding it may discard the back buffer.
             runtime.Ui.BuildDrawList(runtime, drawList);
-            ui!.Draw(drawList, box);
+            uiLayer!.Prepare(drawList, box);
+
+            // Without a camera the canvas shows the bar colour under the UI, as an empty screen should.
+            GraphicsDevice.Clear(BarColor);
+            scene!.Draw(runtime, box);
+            uiLayer.Draw();
         }
 
         textures!.EndFrame();
