@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tallowick.Engine.MonoGame;
 
 namespace Tallowick.Desktop;
 
@@ -14,6 +15,10 @@ public sealed record CommandLineOptions
                                   (default: $XDG_DATA_HOME/tallowick or ~/.local/share/tallowick)
           --screenshot FILE       draw some frames, save a PNG of the window to FILE, then exit
           --frames N              with --screenshot: frames to draw first (default 30)
+          --input STEPS           with --screenshot: clicks, drags, wheel turns and keys to play first,
+                                  at window pixels, steps separated by ";", frames counted after loading:
+                                  "FRAME click X,Y", "FRAME drag X1,Y1 X2,Y2 [FRAMES]",
+                                  "FRAME wheel X,Y NOTCHES", "FRAME key NAME", "FRAME type TEXT"
           --scene NAME            start in scene NAME instead of the first scene
           --font FILE             draw text with this TrueType font
                                   (else $TALLOWICK_FONT, else the system's sans-serif)
@@ -31,6 +36,9 @@ public sealed record CommandLineOptions
     public int Frames { get; init; } = DefaultFrames;
 
     public string? Scene { get; init; }
+
+    /// <summary>Input played before the screenshot is taken.</summary>
+    public InputScript? Input { get; init; }
 
     public string? FontPath { get; init; }
 
@@ -87,7 +95,7 @@ public sealed record CommandLineOptions
 
                     o = o with { ReportReadyFrame = true };
                     break;
-                case "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--font" or "--write-desktop-entry":
+                case "--data-dir" or "--screenshot" or "--frames" or "--scene" or "--font" or "--write-desktop-entry" or "--input":
                     if (value == null)
                     {
                         if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -117,6 +125,15 @@ public sealed record CommandLineOptions
                         case "--font":
                             o = o with { FontPath = value };
                             break;
+                        case "--input":
+                            var (script, error) = InputScript.Parse(value);
+                            if (script == null)
+                            {
+                                return (null, error);
+                            }
+
+                            o = o with { Input = script };
+                            break;
                         case "--write-desktop-entry":
                             o = o with { DesktopEntryDir = value };
                             break;
@@ -140,6 +157,16 @@ public sealed record CommandLineOptions
         if (framesGiven && o.ScreenshotPath == null)
         {
             return (null, "--frames only goes with --screenshot.");
+        }
+
+        if (o.Input != null && o.ScreenshotPath == null)
+        {
+            return (null, "--input only goes with --screenshot.");
+        }
+
+        if (o.Input != null && o.Input.LastFrame >= o.Frames)
+        {
+            return (null, $"--frames ({o.Frames}) must come after the last input step's frame ({o.Input.LastFrame}).");
         }
 
         return (o, null);

@@ -24,6 +24,7 @@ internal static class DesktopLauncher
             {
                 ScreenshotPath = options.ScreenshotPath,
                 ScreenshotFrames = options.Frames,
+                InputScript = options.Input,
                 ReportFirstFrame = options.ReportFirstFrame,
                 ReportReadyFrameWhen = options.ReportReadyFrame ? GameSetup.PlayerCanAct : null,
             }, screenSleep);

@@ -43,6 +43,7 @@ public sealed class MonoGameHost : Game
     private bool drewReadyFrame;
     private bool reportedReadyFrame;
     private int framesAfterLoad;
+    private int updatesAfterLoad;
     private Point windowedSize;
     private GameRuntime? current;
 
@@ -209,6 +210,10 @@ public sealed class MonoGameHost : Game
         minimised = bounds.Width <= 0 || bounds.Height <= 0;
         UpdatePause();
         pointer.Poll(runtime.Input, Letterbox, focused && !minimised);
+        if (options.InputScript != null && runtime.SceneManager.HasActiveScene)
+        {
+            options.InputScript.Play(++updatesAfterLoad, runtime.Input, Letterbox);
+        }
 
         // A screenshot shows the scene as a player would see it after that many frames at 60 per second,
         // whatever speed the (often virtual) display really draws at.

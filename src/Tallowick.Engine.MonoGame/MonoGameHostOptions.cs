@@ -18,6 +18,9 @@ public sealed record MonoGameHostOptions
     /// <summary>Frames drawn (after the first scene has finished loading) before the screenshot.</summary>
     public int ScreenshotFrames { get; init; } = 30;
 
+    /// <summary>Input played into the game on given frames after loading, as the player would make it.</summary>
+    public InputScript? InputScript { get; init; }
+
     /// <summary>Print the milliseconds from process start to the first presented frame, then close.</summary>
     public bool ReportFirstFrame { get; init; }
 

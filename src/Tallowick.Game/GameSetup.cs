@@ -21,8 +21,8 @@ public static class GameSetup
         scenes.Register(4, new PlaySceneBuilder(SceneNames.JobScene));
         scenes.Register(5, new PlaySceneBuilder(SceneNames.ShopScene));
         scenes.Register(6, new PlaySceneBuilder(SceneNames.RoomScene));
-        scenes.Register(7, new PlaySceneBuilder(SceneNames.AchievementScene));
-        scenes.Register(8, new PlaySceneBuilder(SceneNames.SettingScene));
+        scenes.Register(7, new AchievementSceneBuilder());
+        scenes.Register(8, new SettingSceneBuilder());
     }
 
     /// <summary>

@@ -43,6 +43,9 @@ public class CommandLineOptionsTests
     [InlineData(new[] { "--frames", "3" }, "--frames only goes with --screenshot")]
     [InlineData(new[] { "--help=yes" }, "--help takes no value")]
     [InlineData(new[] { "--report-ready-frame=1" }, "--report-ready-frame takes no value")]
+    [InlineData(new[] { "--input", "3 click 1,2" }, "--input only goes with --screenshot")]
+    [InlineData(new[] { "--screenshot", "s.png", "--input", "3 click" }, "Input step \"3 click\"")]
+    [InlineData(new[] { "--screenshot", "s.png", "--frames", "40", "--input", "39 click 1,2" }, "must come after the last input step's frame (40)")]
     public void Rejects_bad_command_lines_with_a_message(string[] args, string message)
     {
         var (options, error) = CommandLineOptions.Parse(args);
@@ -53,9 +56,18 @@ public class CommandLineOptionsTests
     }
 
     [Fact]
+    public void Input_steps_are_kept_for_the_screenshot()
+    {
+        var (options, error) = CommandLineOptions.Parse(["--screenshot", "s.png", "--frames", "60", "--input", "10 click 1,2; 20 key Escape"]);
+
+        Assert.Null(error);
+        Assert.Equal(21, options!.Input!.LastFrame);
+    }
+
+    [Fact]
     public void Usage_names_every_option_the_parser_takes()
     {
-        foreach (var option in new[] { "--data-dir", "--screenshot", "--frames", "--scene", "--font", "--report-first-frame", "--report-ready-frame", "--help" })
+        foreach (var option in new[] { "--data-dir", "--screenshot", "--frames", "--scene", "--font", "--report-first-frame", "--report-ready-frame", "--input", "--help" })
         {
             Assert.Contains(option, CommandLineOptions.Usage);
         }

@@ -26,6 +26,8 @@ using Tallowick.Game.Shell;
 //                   "committed MS" when the check is committed, "paid MS" once the draw is finished
 //   work-until-checking  tap work until the draw's worker is checking, printing the drawn numbers
 //   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
+//   claim-live:ROW:TAPS  open the award scene, print "go" and tap row ROW's claim button once a frame, TAPS
+//                   times at 60 frames a second: "claimed MS" after the last tap, "ready" 30 frames later
 // After the script it prints "ready" and waits to be killed (or, with quit-on-signal, prints "quit" and ends).
 if (args.Length < 1)
 {
@@ -187,6 +189,40 @@ foreach (var command in args.Skip(1))
         Console.WriteLine("storing " + buy.buyEndMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
                           + maisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + buy.state);
     }
+    else if (command.StartsWith("claim-live:", StringComparison.Ordinal))
+    {
+        var parts = command.Split(':');
+        var row = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+        var taps = int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+        host.Runtime.SceneManager.LoadSceneAsync(SceneNames.AchievementScene);
+        if (!host.RunUntil(() => host.ActiveScene.Name == SceneNames.AchievementScene, 5000))
+        {
+            Console.Error.WriteLine("The award scene did not open.");
+            return 1;
+        }
+
+        host.Step(3);
+        var holder = host.Get<Tallowick.Game.Achievements.AchvListRowUiHolder>("AchvRow" + row.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var tapped = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Console.WriteLine("go");
+        Console.Out.Flush();
+        PlayLive(host, clock, "claimed", () => false, () =>
+        {
+            if (tapped == taps)
+            {
+                return true;
+            }
+
+            using (host.Runtime.Enter())
+            {
+                holder.TryToGetReward();
+            }
+
+            tapped++;
+            return false;
+        });
+    }
     else if (command == "work-until-checking")
     {
         var shogo = host.Get<ChusenShogoManager>("ChusenShogo");
@@ -208,6 +244,15 @@ foreach (var command in args.Skip(1))
             Console.Error.WriteLine("The check ended before it could be cut off.");
             return 1;
         }
+
+        // A reader of the file from outside the game holds its commit back: the check stays open until the
+        // kill, however fast its worker runs the pages that are left (or, waited for too long, rolls back).
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_open(Path.Combine(folder, SQLiteKitManager.DB_FILE_NAME), out var reader);
+        _ = SQLitePCL.raw.sqlite3_exec(reader, "BEGIN");
+        _ = SQLitePCL.raw.sqlite3_prepare_v2(reader, "select count(*) from loto_bango", out var read);
+        _ = SQLitePCL.raw.sqlite3_step(read);
+        GC.KeepAlive(read);
 
         Console.WriteLine("checking " + shogo.ShogoSumiMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
                           + shogo.totalMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + shogo.State);

@@ -9,7 +9,8 @@ public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color 
         Color.White,
         new Color(0.94f, 0.94f, 0.94f),
         new Color(0.8f, 0.8f, 0.8f),
-        new Color(0.75f, 0.75f, 0.75f, 0.55f),
+        // A pale wash of the face (see Selectable: its shadow goes and its label fades too).
+        new Color(1f, 1f, 1f, 0.5f),
         0.08f);
 }
 

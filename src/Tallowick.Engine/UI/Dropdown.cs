@@ -175,6 +175,11 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var height = visible * RowHeight + pad * 2;
         var below = anchor.Y - 8f - height;
         var y = below >= 0 ? below : anchor.YMax + 8f;
+        // The list lies over a panel of the same paper: a shadow lifts it off.
+        const float blur = 18f;
+        var shadow = UiFactory.CreateImage(root.Transform, "Shadow", UiPalette.Shadow, UiSprites.Shadow(20, (int)blur));
+        shadow.RaycastTarget = false;
+        shadow.RectTransform.Place(Vector2.Zero, anchor.Width + blur * 2, height + blur * 2, new Vector2(anchor.X - blur, y - blur - 6));
         var frame = UiFactory.CreateRoundedBox(root.Transform, "Frame", UiPalette.Panel, 20);
         frame.RectTransform.Place(Vector2.Zero, anchor.Width, height, new Vector2(anchor.X, y));
 

@@ -6,10 +6,13 @@ namespace Tallowick.Engine.UI;
 /// Marks a modal panel. A full-size raycast-target image behind its content blocks the widgets behind
 /// it; this component adds the Esc key: Esc closes the topmost open panel and nothing else. Of panels
 /// open over one another only the topmost dims the screen: the ones below keep blocking the pointer with
-/// a clear layer, so the dimming never stacks up towards black.
+/// a clear layer, so the dimming never stacks up towards black. A panel without a dimming layer (a
+/// drop-down's list) takes Esc but leaves the dimming where it is.
 /// </summary>
 public sealed class Panel : Component
 {
+    private static readonly Predicate<Panel> HasScrim = p => p.scrim != null;
+
     private Image? scrim;
 
     /// <summary>The colour of the dimming layer while this panel is the topmost one open.</summary>
@@ -36,7 +39,7 @@ public sealed class Panel : Component
     // A panel just opened is on top until a later one opens; the others learn it in their late step.
     protected internal override void OnEnable() => SetDimmed(true);
 
-    protected internal override void LateUpdate() => SetDimmed(Runtime.Ui.FindTopmost<Panel>(Runtime) == this);
+    protected internal override void LateUpdate() => SetDimmed(Runtime.Ui.FindTopmost(Runtime, HasScrim) == this);
 
     private void SetDimmed(bool dimmed)
     {

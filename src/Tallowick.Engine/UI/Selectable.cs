@@ -19,6 +19,15 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
+    /// <summary>A shadow under the target; it goes while the widget is disabled, so the widget looks flat.</summary>
+    public Graphic? ShadowGraphic { get; set; }
+
+    /// <summary>A label on the target; it fades to about half while the widget is disabled.</summary>
+    public Graphic? LabelGraphic { get; set; }
+
+    /// <summary>The label's alpha while disabled.</summary>
+    public const float DisabledLabelAlpha = 0.55f;
+
     /// <summary>Scale while pressed; 1 turns the effect off.</summary>
     public float PressedScale { get; set; } = 0.96f;
 
@@ -85,6 +94,11 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         {
             TargetGraphic.Tint = Color.Lerp(TargetGraphic.Tint, target, t);
         }
+
+        // Darkening a disabled face over the paper reads as dirty; it fades flat instead.
+        var disabled = state == SelectionState.Disabled;
+        ShadowGraphic?.Tint = Color.Lerp(ShadowGraphic.Tint, Color.White.WithAlpha(disabled ? 0f : 1f), t);
+        LabelGraphic?.Tint = Color.Lerp(LabelGraphic.Tint, Color.White.WithAlpha(disabled ? DisabledLabelAlpha : 1f), t);
 
         var scale = state == SelectionState.Pressed ? PressedScale : 1f;
         SetScaleFactor(instant ? scale : appliedScale + (scale - appliedScale) * Math.Min(1f, dt * 25f));

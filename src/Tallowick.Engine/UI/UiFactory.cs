@@ -61,10 +61,7 @@ public static class UiFactory
     {
         var go = GameObject.CreateUi(name, parent);
         go.RectTransform!.SetSize(480, 132);
-        if (style != UiButtonStyle.Flat)
-        {
-            CreateShadow(go.Transform);
-        }
+        var shadow = style != UiButtonStyle.Flat ? CreateShadow(go.Transform) : null;
 
         var (fill, ink) = style switch
         {
@@ -79,6 +76,8 @@ public static class UiFactory
         text.RectTransform.Stretch(20, 0, 20, 0);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = background;
+        button.ShadowGraphic = shadow;
+        button.LabelGraphic = text;
         return button;
     }
 

@@ -122,13 +122,13 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    /// <summary>The last-drawn active, enabled component of type T (the one on top), or null.</summary>
-    public T? FindTopmost<T>(GameRuntime runtime) where T : Component
+    /// <summary>The last-drawn active, enabled component of type T (the one on top) that <paramref name="match"/> accepts, or null.</summary>
+    public T? FindTopmost<T>(GameRuntime runtime, Predicate<T>? match = null) where T : Component
     {
         CollectCanvases(runtime);
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
-            var found = FindTopmostIn<T>(canvases[i].Transform);
+            var found = FindTopmostIn(canvases[i].Transform, match);
             if (found != null)
             {
                 return found;
@@ -138,7 +138,7 @@ public sealed class UiSystem : IFrameSystem
         return null;
     }
 
-    private static T? FindTopmostIn<T>(Transform t) where T : Component
+    private static T? FindTopmostIn<T>(Transform t, Predicate<T>? match) where T : Component
     {
         if (!t.GameObject.ActiveSelf)
         {
@@ -147,7 +147,7 @@ public sealed class UiSystem : IFrameSystem
 
         for (var i = t.ChildCount - 1; i >= 0; i--)
         {
-            var found = FindTopmostIn<T>(t.GetChild(i));
+            var found = FindTopmostIn(t.GetChild(i), match);
             if (found != null)
             {
                 return found;
@@ -157,7 +157,7 @@ public sealed class UiSystem : IFrameSystem
         var components = t.GameObject.Components;
         for (var i = components.Count - 1; i >= 0; i--)
         {
-            if (components[i] is T { Enabled: true } c)
+            if (components[i] is T { Enabled: true } c && (match == null || match(c)))
             {
                 return c;
             }

@@ -32,30 +32,36 @@ public static class MenuIcons
     public static Sprite For(string sceneName) =>
         Sprites.TryGetValue(sceneName, out var sprite) ? sprite.Value : throw new ArgumentException($"\"{sceneName}\" has no menu icon.", nameof(sceneName));
 
-    private static Sprite Make(string sceneName, Func<Vector2, bool> inside)
+    private static Sprite Make(string sceneName, Func<Vector2, bool> inside) =>
+        Paint("menu-icon-" + sceneName, Size, p => inside(p) ? Color.White : Color.Clear);
+
+    /// <summary>
+    /// A square icon of <paramref name="size"/> pixels painted by <paramref name="paint"/> over -1..1 across
+    /// (y up), with 4 × 4 samples a pixel for smooth edges; colours are averaged by their coverage.
+    /// </summary>
+    internal static Sprite Paint(string name, int size, Func<Vector2, Color> paint)
     {
-        var tex = new Texture("menu-icon-" + sceneName, Size, Size);
-        for (var y = 0; y < Size; y++)
+        var tex = new Texture(name, size, size);
+        for (var y = 0; y < size; y++)
         {
-            for (var x = 0; x < Size; x++)
+            for (var x = 0; x < size; x++)
             {
-                var hits = 0;
+                float r = 0, g = 0, b = 0, a = 0;
                 for (var sy = 0; sy < Samples; sy++)
                 {
                     for (var sx = 0; sx < Samples; sx++)
                     {
-                        // -1..1 across, y up, so the shapes below read the way they are drawn.
-                        var p = new Vector2(
-                            (x + (sx + 0.5f) / Samples) / Size * 2f - 1f,
-                            1f - (y + (sy + 0.5f) / Samples) / Size * 2f);
-                        if (inside(p))
-                        {
-                            hits++;
-                        }
+                        var c = paint(new Vector2(
+                            (x + (sx + 0.5f) / Samples) / size * 2f - 1f,
+                            1f - (y + (sy + 0.5f) / Samples) / size * 2f));
+                        r += c.R * c.A;
+                        g += c.G * c.A;
+                        b += c.B * c.A;
+                        a += c.A;
                     }
                 }
 
-                tex.SetPixel(x, y, new Color(1, 1, 1, hits / (float)(Samples * Samples)));
+                tex.SetPixel(x, y, a > 0 ? new Color(r / a, g / a, b / a, a / (Samples * Samples)) : Color.Clear);
             }
         }
 

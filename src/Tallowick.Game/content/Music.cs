@@ -94,9 +94,9 @@ internal static class Music
         Reverb: 0.25f));
 
     /// <summary>A bar's harmony: the bass root, then the chord's three notes from low to high.</summary>
-    private static (int Bass, int[] Chord) Bar(int bass, params int[] chord) => (bass, chord);
+    internal static (int Bass, int[] Chord) Bar(int bass, params int[] chord) => (bass, chord);
 
-    private static SoundCanvas Render(Arrangement a)
+    internal static SoundCanvas Render(Arrangement a)
     {
         var beat = 60f / a.Bpm;
         var step = beat / 4;
@@ -203,7 +203,7 @@ internal static class Music
         return notes;
     }
 
-    private sealed record Arrangement(
+    internal sealed record Arrangement(
         float Bpm,
         (int Bass, int[] Chord)[] Bars,
         string Melody,

@@ -32,6 +32,7 @@ public static class SoundBank
     public const string BgmWork = "bgmWork";
     public const string BgmJob = "bgmJob";
     public const string BgmJobHunt = "bgmJobHunt";
+    public const string BgmAchievement = "bgmAchievement";
 
     private static readonly FrozenDictionary<string, Lazy<AudioClip>> Clips;
 
@@ -121,7 +122,8 @@ public static class SoundBank
         recipes.Add((BgmWork, Music.Work, MusicPeak));
         recipes.Add((BgmJob, Music.Job, MusicPeak));
         recipes.Add((BgmJobHunt, Music.JobHunt, MusicPeak));
-        MusicNames = [BgmWork, BgmJob, BgmJobHunt];
+        recipes.Add((BgmAchievement, AwardMusic.Awards, MusicPeak));
+        MusicNames = [BgmWork, BgmJob, BgmJobHunt, BgmAchievement];
         Recipes = recipes.ToDictionary(r => r.Name, r => (r.Make, r.Peak)).ToFrozenDictionary();
         Clips = Recipes.ToFrozenDictionary(
             r => r.Key,
@@ -231,6 +233,7 @@ public static class SoundBank
         bgm.bgmWork = Get(BgmWork);
         bgm.bgmJob = Get(BgmJob);
         bgm.bgmJobHunt = Get(BgmJobHunt);
+        bgm.bgmAchievement = Get(BgmAchievement);
     }
 
     /// <summary>Makes <paramref name="name"/> afresh, bypassing the cache: for measuring and checking.</summary>

@@ -22,6 +22,12 @@ public static class GameConfig
     /// <summary>The game's store page, where players leave reviews.</summary>
     public static string StorePageUrl => Get("StorePageUrl", "https://tallowick.example/store");
 
+    /// <summary>
+    /// The password of the settings scene's developer panel, set when the game is built
+    /// (<c>-p:TallowickDeveloperPassword=…</c>); a build without one keeps the panel locked.
+    /// </summary>
+    public static string DeveloperPassword => Values.TryGetValue("DeveloperPassword", out var v) ? v : string.Empty;
+
     private static string Get(string key, string fallback) =>
         Values.TryGetValue(key, out var v) && !string.IsNullOrWhiteSpace(v) ? v : fallback;
 }

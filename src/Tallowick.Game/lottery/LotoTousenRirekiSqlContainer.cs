@@ -16,6 +16,10 @@ public static class LotoTousenRirekiSqlContainer
 
     private const string TABLE = "loto_tousen_rireki";
 
+    private const string SELECT_TOTALS_AFTER_QUERY = "select kaiji, great_bet, sum(case when toukyu = 0 then kuchisu else 0 end) as tickets, "
+        + "sum(case when toukyu between 1 and 9 then tousenkin else 0 end) as prize from loto_tousen_rireki where kaiji > :kaiji "
+        + "group by kaiji, great_bet order by kaiji, great_bet";
+
     /// <summary>The number of result rows a checked draw has: two per tier.</summary>
     internal const int ROWS_PER_DRAW = 22;
 
@@ -57,6 +61,33 @@ public static class LotoTousenRirekiSqlContainer
         {
             tousenArr[0].tousenMaisu = -1;
         }
+    }
+
+    /// <summary>
+    /// Every finished draw after <paramref name="kaiji"/>, oldest first: the player's tickets without and with
+    /// Great Bet and the prize money won, in one statement, so a long history is read in one go.
+    /// </summary>
+    public static List<(int Kaiji, int NormalMaisu, int GreatMaisu, long Prize)> GetPlayerTotalsAfter(int kaiji, SQLiteKitManager sqLiteKitManager)
+    {
+        var table = sqLiteKitManager.ExecuteQuery(SELECT_TOTALS_AFTER_QUERY, new Dictionary<string, object> { [":kaiji"] = kaiji })
+            ?? throw LotoBangoSqlContainer.Unusable();
+        var draws = new List<(int Kaiji, int NormalMaisu, int GreatMaisu, long Prize)>();
+        foreach (var row in table.Rows)
+        {
+            var k = LotoBangoSqlContainer.ReadInt(row, TABLE, "kaiji");
+            var tickets = LotoBangoSqlContainer.ReadInt(row, TABLE, "tickets");
+            var prize = LotoBangoSqlContainer.ReadLongOrNull(row, TABLE, "prize") ?? 0;
+            var great = LotoBangoSqlContainer.ReadInt(row, TABLE, "great_bet") == LotteryInfo.INT_GREAT_BET_YES;
+            if (draws.Count == 0 || draws[^1].Kaiji != k)
+            {
+                draws.Add((k, 0, 0, 0));
+            }
+
+            var d = draws[^1];
+            draws[^1] = great ? (k, d.NormalMaisu, d.GreatMaisu + tickets, d.Prize + prize) : (k, d.NormalMaisu + tickets, d.GreatMaisu, d.Prize + prize);
+        }
+
+        return draws;
     }
 
     /// <summary>The tickets the player held for draw <paramref name="kaiji"/> when it was checked, or −1 before then.</summary>

@@ -24,7 +24,8 @@ public sealed class FirstSceneBuilder : ISceneBuilder
         var agreement = new GameObject("AgreementToTermsOfServiceManager").AddComponent<AgreementToTermsOfServiceManager>();
         BuildAgreement(canvas.Transform, agreement);
         BuildTerms(canvas.Transform, agreement);
-        agreement.toastPanelManager = PlaySceneLayout.BuildToast(canvas.Transform, 240f, 80f);
+        // Under the card with a gap, on the dark ground, so the address reads as a note of its own.
+        agreement.toastPanelManager = PlaySceneLayout.BuildToast(canvas.Transform, 240f, 60f);
         new GameObject("FirstSceneManager").AddComponent<FirstSceneManager>().agreementManager = agreement;
         yield return 1f;
     }
@@ -34,7 +35,8 @@ public sealed class FirstSceneBuilder : ISceneBuilder
         var panel = GameObject.CreateUi("PanelAgreement", canvas);
         panel.RectTransform!.Stretch();
         var card = UiFactory.CreateRoundedBox(panel.Transform, "Card", UiPalette.Panel, 40);
-        card.RectTransform.Place(new Vector2(0.5f, 0.5f), 940, 1320);
+        // A little above the middle, leaving room below for the toast that gives the privacy address.
+        card.RectTransform.Place(new Vector2(0.5f, 0.5f), 940, 1320, new Vector2(0, 70));
         var t = card.Transform;
 
         var title = UiFactory.CreateText(t, "TxtTitle", "Welcome to Tallowick", 66, TextAnchor.MiddleCenter, UiPalette.AccentDark);
@@ -60,7 +62,7 @@ public sealed class FirstSceneBuilder : ISceneBuilder
         var after = GameObject.CreateUi("PartsAfterViewingTermsOfService", t);
         after.RectTransform!.Stretch();
         var agree = UiFactory.CreateToggle(after.Transform, "TglAgree", "I agree to the Terms of Service");
-        ((RectTransform)agree.Transform).Place(new Vector2(0.5f, 0), 760, 96, new Vector2(0, 250));
+        ((RectTransform)agree.Transform).Place(new Vector2(0.5f, 0), 860, 96, new Vector2(0, 250));
         agree.OnValueChanged.AddListener(_ => manager.OnTglAgreeCheckedChanged());
         var next = UiFactory.CreateButton(after.Transform, "BtnNext", "Next");
         ((RectTransform)next.Transform).Place(new Vector2(0.5f, 0), 520, 140, new Vector2(0, 70));

@@ -35,6 +35,8 @@ public static class LotteryBuySelfPanelBuilder
 
         var scroll = UiFactory.CreateScrollView(window, "ScrollBuySelf", UiPalette.PanelAlt);
         ((RectTransform)scroll.Transform).Stretch(Inset, 196, Inset, 350);
+        // The Great numbers and the buy button lie below the fold: the bar says there is more.
+        UiFactory.AddEdgeScrollIndicator(scroll);
         var content = scroll.Content!;
         manager.rowCaption = Caption(content);
         manager.rowChooseNums = ChooseNums(content);

@@ -14,6 +14,9 @@ public static class LotteryDiscardPanelBuilder
     public const string NOTE_DISCARD = "Checked tickets of every draw are discarded, not only this draw's. Tickets whose draw has not been checked are always kept.";
     public const string NOTE_CONFIRM = "Discarded tickets cannot be brought back.";
 
+    /// <summary>The width of the panels that open over the discard panel (940 wide).</summary>
+    private const float StackedWidth = 800;
+
     public static LotteryDiscardManager Build(Transform popups, LotteryViewListManager list)
     {
         var manager = new GameObject("LotteryDiscardManager").AddComponent<LotteryDiscardManager>();
@@ -50,15 +53,17 @@ public static class LotteryDiscardPanelBuilder
 
     private static void BuildConfirmPanel(Transform popups, LotteryDiscardManager manager)
     {
-        var panel = UiFactory.CreatePanel(popups, "PanelConfirmDiscardLottery", 900, 760, "Discard these tickets?");
+        // Clearly smaller than the discard panel it opens over, so the two read as a dialog on a panel
+        // rather than one panel with a doubled edge.
+        var panel = UiFactory.CreatePanel(popups, "PanelConfirmDiscardLottery", StackedWidth, 680, "Discard these tickets?");
         var window = UiFactory.WindowOf(panel);
         manager.txtDiscardConfirmOption = UiFactory.CreateText(window, "TxtDiscardConfirmOption", string.Empty, 48, TextAnchor.MiddleCenter, UiPalette.TextDark);
-        manager.txtDiscardConfirmOption.RectTransform.TopRow(180, 200, 60, 60);
+        manager.txtDiscardConfirmOption.RectTransform.TopRow(160, 140, 60, 60);
         var note = UiFactory.CreateText(window, "TxtDiscardConfirmNote", NOTE_CONFIRM, 40, TextAnchor.MiddleCenter, UiPalette.Danger);
-        note.RectTransform.TopRow(390, 110, 60, 60);
+        note.RectTransform.TopRow(310, 110, 60, 60);
 
         var (cancel, _) = CloseAndDiscard(window, "BtnClosePanelConfirmDiscardLottery", "Cancel", manager.ClosePanelConfirmDiscardLottery,
-            "BtnStartDiscarding", manager.StartDiscarding);
+            "BtnStartDiscarding", manager.StartDiscarding, 330);
         panel.CloseButton = cancel;
         panel.GameObject.SetActive(false);
         manager.panelConfirmDiscardLottery = panel.GameObject;
@@ -66,7 +71,7 @@ public static class LotteryDiscardPanelBuilder
 
     private static void BuildNowPanel(Transform popups, LotteryDiscardManager manager)
     {
-        var panel = UiFactory.CreatePanel(popups, "PanelDiscardNow", 900, 700);
+        var panel = UiFactory.CreatePanel(popups, "PanelDiscardNow", StackedWidth, 700);
         var window = UiFactory.WindowOf(panel);
         manager.txtTitleDiscardNow = UiFactory.CreateText(window, "TxtTitleDiscardNow", LotteryDiscardManager.TITLE_DISCARD_NOW, 60, TextAnchor.MiddleCenter, UiPalette.AccentDark);
         manager.txtTitleDiscardNow.RectTransform.TopRow(60, 110, 48, 48);
@@ -85,13 +90,14 @@ public static class LotteryDiscardPanelBuilder
 
     /// <summary>A plain button on the left and a red discard button on the right of a panel's foot.</summary>
     private static (Button Close, Button Discard) CloseAndDiscard(RectTransform window, string closeName, string closeLabel, Action close,
-        string discardName, Action discard)
+        string discardName, Action discard, float buttonWidth = 380)
     {
+        var offset = buttonWidth / 2 + 20;
         var closeBtn = UiFactory.CreateButton(window, closeName, closeLabel, UiButtonStyle.Secondary);
-        ((RectTransform)closeBtn.Transform).Place(new Vector2(0.5f, 0), 380, 132, new Vector2(-210, 60));
+        ((RectTransform)closeBtn.Transform).Place(new Vector2(0.5f, 0), buttonWidth, 132, new Vector2(-offset, 60));
         closeBtn.OnClick.AddListener(close);
         var discardBtn = UiFactory.CreateButton(window, discardName, "Discard", UiButtonStyle.Danger);
-        ((RectTransform)discardBtn.Transform).Place(new Vector2(0.5f, 0), 380, 132, new Vector2(210, 60));
+        ((RectTransform)discardBtn.Transform).Place(new Vector2(0.5f, 0), buttonWidth, 132, new Vector2(offset, 60));
         discardBtn.OnClick.AddListener(discard);
         return (closeBtn, discardBtn);
     }

@@ -35,6 +35,7 @@ public static class LotteryRulePanelBuilder
         var window = UiFactory.WindowOf(panel);
         var scroll = UiFactory.CreateScrollView(window, "ScrollRule", UiPalette.PanelAlt);
         ((RectTransform)scroll.Transform).Stretch(Inset, 170, Inset, 230);
+        UiFactory.AddEdgeScrollIndicator(scroll);
         var content = scroll.Content!;
 
         var top = 24f;

@@ -105,7 +105,7 @@ public sealed class LotterySceneBuilder : ISceneBuilder
         price.RectTransform.TopRow(346, 56, 44, 44);
 
         var parts = GameObject.CreateUi("QuickBuyParts", card).RectTransform!;
-        parts.TopRow(420, 290, 0, 0);
+        parts.TopRow(412, 298, 0, 0);
         manager.quickBuyParts = parts.GameObject;
         var field = UiFactory.CreateInputField(parts, "InputfBuyMaisu", "Tickets (1 - 30,000)");
         field.ContentType = InputContentType.IntegerNumber;
@@ -117,7 +117,8 @@ public sealed class LotterySceneBuilder : ISceneBuilder
         ((RectTransform)max.Transform).Place(new Vector2(1, 1), 280, 120, new Vector2(-44, 0));
         max.OnClick.AddListener(manager.MaxBtnOcl);
         var quick = UiFactory.CreateButton(parts, "BtnQuickBuy", "Buy");
-        ((RectTransform)quick.Transform).Place(new Vector2(0.5f, 0), 940, 120, new Vector2(0, 0));
+        // A little shorter than the slip's button, so the hint over it keeps a clear gap.
+        ((RectTransform)quick.Transform).Place(new Vector2(0.5f, 0), 940, 110, new Vector2(0, 0));
         Gold(quick);
         quick.OnClick.AddListener(manager.QuickBuy);
         var hint = UiFactory.CreateText(parts, "TxtQuickBuyHint", string.Empty, 32, TextAnchor.MiddleLeft, UiPalette.TextMuted);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
+using Tallowick.Game.Achievements;
 using Tallowick.Game.Content;
 using Tallowick.Game.Shell;
 
@@ -53,8 +54,12 @@ public static class MenuPanelBuilder
         var content = scroll.Content!;
         content.SizeDelta = new Vector2(SceneLook.PlayScenes.Length * BUTTON_WIDTH, 0);
         manager.scrollRect = scroll;
-        UiFactory.CreateScrollIndicator(bar.Transform, "ScrollMenuIndicator", scroll, horizontal: true)
-            .RectTransform!.Place(new Vector2(0.5f, 0), 1000, 8, new Vector2(0, 10));
+        var indicator = UiFactory.CreateScrollIndicator(bar.Transform, "ScrollMenuIndicator", scroll, horizontal: true);
+        indicator.RectTransform!.Place(new Vector2(0.5f, 0), 1000, 10, new Vector2(0, 10));
+        // The indicator's grey is made for light panels; on the dark bar a light thumb over a faint
+        // light track is what reads as "this row scrolls".
+        indicator.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.12f);
+        indicator.Transform.Find("Thumb")!.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.78f);
 
         Action[] handlers =
         [
@@ -88,6 +93,23 @@ public static class MenuPanelBuilder
             icon.PreserveAspect = true;
             icon.RectTransform.Place(new Vector2(0.5f, 1), 80, 80, new Vector2(0, -18));
             button.OnClick.AddListener(handlers[i]);
+            if (look.SceneName == SceneNames.AchievementScene)
+            {
+                AddClaimableBadge(button);
+            }
         }
+    }
+
+    /// <summary>A red dot ringed in white at the Awards button's corner, while a reward waits to be claimed.</summary>
+    private static void AddClaimableBadge(Button button)
+    {
+        var ring = UiFactory.CreateImage(button.Transform, "ImgClaimableBadge", UiPalette.TextLight, UiSprites.Circle);
+        ring.RaycastTarget = false;
+        ring.RectTransform.Place(new Vector2(1, 1), 46, 46, new Vector2(-28, -12));
+        var dot = UiFactory.CreateImage(ring.Transform, "Dot", UiPalette.Danger, UiSprites.Circle);
+        dot.RaycastTarget = false;
+        dot.RectTransform.Stretch(5, 5, 5, 5);
+        ring.GameObject.SetActive(false);
+        button.AddComponent<AchvClaimableBadge>().badge = ring.GameObject;
     }
 }

@@ -1,4 +1,5 @@
 using Tallowick.Engine.Core;
+using Tallowick.Game.Achievements;
 using Tallowick.Game.Content;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
@@ -16,8 +17,8 @@ public static class PersistentObjectBuilder
     {
         // GeneralParam comes first so a second copy removes itself before its neighbours start.
         var go = new GameObject(GeneralParam.TAG) { Tag = GeneralParam.TAG };
-        go.AddComponent<GeneralParam>();
-        go.AddComponent<SQLiteKitManager>();
+        var gp = go.AddComponent<GeneralParam>();
+        var db = go.AddComponent<SQLiteKitManager>();
         go.AddComponent<SaveStatus>();
         var se = go.AddComponent<SeManager>();
         var bgm = go.AddComponent<BgmManager>();
@@ -29,6 +30,7 @@ public static class PersistentObjectBuilder
             SoundBank.AssignTo(se);
             SoundBank.AssignTo(bgm);
         });
+        RecordsWiring.Wire(go.AddComponent<RecordsKeeper>(), gp, db);
         return go;
     }
 }

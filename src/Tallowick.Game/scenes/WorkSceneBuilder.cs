@@ -32,7 +32,8 @@ public sealed class WorkSceneBuilder : ISceneBuilder
         manager.jobInfoUiHolder = career.Job;
         manager.salaryUpEffectManager = career.SalaryUp;
         manager.congratsForWorkManager = career.Congrats;
-        // The day's pay rises over the job card, so it is drawn after it.
+        // The day's pay rises over the job card, so it is drawn after it, on its pill.
+        layout.Content.Find("ImgGain")?.SetAsLastSibling();
         layout.Content.Find("TxtGain")?.SetAsLastSibling();
         yield return 0.8f;
         ChusenShogoPanelBuilder.Build(layout.Popups.Transform, manager);
@@ -44,9 +45,8 @@ public sealed class WorkSceneBuilder : ISceneBuilder
     /// <summary>The season's haze over the landscape, behind every card of the content.</summary>
     private static void BuildHaze(Transform canvas, SeasonManager seasonManager)
     {
-        // Clear at the top of the sky, densest over the far hills, a little lighter over the near ground.
-        var veil = Color.FromBytes(0xFB, 0xF4, 0xE8);
-        var haze = UiFactory.CreateImage(canvas, "ImgSeasonHaze", Color.White.WithAlpha(0), Backdrops.VerticalGradient(veil.WithAlpha(0.75f), veil));
+        // Lighter at the top of the sky, full over the hills and the near ground; the season sets its colour.
+        var haze = UiFactory.CreateImage(canvas, "ImgSeasonHaze", Color.White.WithAlpha(0), Backdrops.VerticalGradient(Color.White.WithAlpha(0.9f), Color.White));
         haze.RectTransform.Stretch();
         haze.RaycastTarget = false;
         haze.Transform.SetAsFirstSibling();
@@ -85,11 +85,17 @@ public sealed class WorkSceneBuilder : ISceneBuilder
         label.Color = UiPalette.TextDark;
         button.PressedScale = 0.92f;
 
-        var gain = UiFactory.CreateText(content, "TxtGain", string.Empty, 56, TextAnchor.MiddleCenter, UiPalette.AccentDark);
+        // The pay rises across the job card, so it rides on a pill of its own instead of over the card's text.
+        var pill = UiFactory.CreateRoundedBox(content, "ImgGain", UiPalette.Accent, 40);
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(new Vector2(0.5f, 0), 260, 84, new Vector2(0, 268));
+        var gain = UiFactory.CreateText(content, "TxtGain", string.Empty, 56, TextAnchor.MiddleCenter, UiPalette.TextLight);
+        gain.Wrap = false;
         gain.RaycastTarget = false;
         gain.RectTransform.Place(new Vector2(0.5f, 0), 600, 80, new Vector2(0, 270));
         var effect = gain.GameObject.AddComponent<RisingTextEffect>();
         effect.txt = gain;
+        effect.imgBack = pill;
 
         button.OnClick.AddListener(manager.Work);
         button.OnClick.AddListener(() =>

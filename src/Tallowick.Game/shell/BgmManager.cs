@@ -20,4 +20,7 @@ public sealed class BgmManager : Component
 
     /// <summary>The job scene's music during the job-hunt show (its <c>job_hunt</c>), kept here for the same reason.</summary>
     public AudioClip? bgmJobHunt;
+
+    /// <summary>The award scene's music.</summary>
+    public AudioClip? bgmAchievement;
 }

@@ -75,6 +75,27 @@ public class ButtonAndPanelTests
         Assert.Equal((1, 1, 1), (counter.Clicks, copyCounter.Clicks, extra));
     }
 
+    [Fact]
+    public void A_disabled_button_loses_its_shadow_and_fades_its_label_and_a_copy_fades_its_own()
+    {
+        using var ui = new UiHarness();
+        var template = ui.Build(root => UiFactory.CreateButton(root, "Btn", "Go"));
+        var copy = ui.Build(root => GameObject.Instantiate(template.GameObject, root)).GetComponent<Button>()!;
+        // Tints ease towards their state over a few frames, as the face's does.
+        static (float Shadow, float Label) Alphas(Button b) =>
+            (MathF.Round(b.GameObject.Find("Shadow")!.GetComponent<Image>()!.Tint.A, 2), MathF.Round(b.GameObject.Find("Label")!.GetComponent<Text>()!.Tint.A, 2));
+
+        copy.Interactable = false;
+        ui.Host.Step(30);
+        Assert.Equal((0f, MathF.Round(Selectable.DisabledLabelAlpha, 2)), Alphas(copy));
+        // The template's own graphics are untouched: the copy's references point into the copy.
+        Assert.Equal((1f, 1f), Alphas(template));
+
+        copy.Interactable = true;
+        ui.Host.Step(30);
+        Assert.Equal((1f, 1f), Alphas(copy));
+    }
+
     private sealed class ClickCounter : Component
     {
         public int Clicks { get; private set; }

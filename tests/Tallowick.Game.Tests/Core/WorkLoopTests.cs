@@ -203,6 +203,18 @@ public class WorkLoopTests
         // By now it has risen onto the card: drawn behind it, it would be hidden.
         Assert.True(commands[payAt].Rect.YMax > card.CanvasRect.Y, "the pay has not reached the card");
         Assert.True(payAt > cardAt, $"the pay is drawn at {payAt}, before the card at {cardAt}");
+
+        // It rides on a pill drawn between the card and the text, wide enough for the text, so the card's
+        // own lines do not show through it; the pill rises and fades with the text.
+        var pill = game.Host.Get<Image>("ImgGain");
+        var pillAt = commands.FindIndex(c => c.Kind == UiDrawKind.Quad && c.Rect == pill.RectTransform.CanvasRect);
+        Assert.InRange(pillAt, cardAt + 1, payAt - 1);
+        var text = game.Host.Get<Text>("TxtGain");
+        Assert.True(pill.RectTransform.Width >= text.PreferredWidth, $"the pill is {pill.RectTransform.Width} wide for a text of {text.PreferredWidth}");
+        Assert.Equal(pill.RectTransform.CanvasRect.Center.Y, text.RectTransform.CanvasRect.Center.Y, 5f);
+        Assert.Equal(text.Color.A, pill.Color.A / UiPalette.Accent.A, 0.01f);
+        game.Host.Step(60);
+        Assert.Equal(0f, pill.Color.A);
         game.DeleteData();
     }
 
@@ -217,6 +229,7 @@ public class WorkLoopTests
         var haze = game.Host.Get<SeasonHaze>("ImgSeasonHaze");
         Assert.Equal(SeasonHaze.STRENGTH_SEASON[season], haze.Strength);
         Assert.Equal(season == SeasonManager.SEASON_WINTER, haze.Strength == 0f);
+        Assert.Equal(SeasonHaze.COLORS_SEASON[season].WithAlpha(1f), haze.Tint);
 
         // Behind the cards: the first thing the content canvas draws.
         Assert.Equal(0, haze.Transform.GetSiblingIndex());
@@ -229,11 +242,16 @@ public class WorkLoopTests
         using var game = AtWork(2000, 2, 29);
         var haze = game.Host.Get<SeasonHaze>("ImgSeasonHaze");
         Assert.Equal(0f, haze.Strength);
+        var winterTint = haze.Tint;
         game.Host.Press("BtnWork");
         game.Host.StepSeconds(1f);
         Assert.InRange(haze.Strength, 0.1f, SeasonHaze.STRENGTH_SEASON[SeasonManager.SEASON_SPRING] - 0.1f);
+        // The tint is on its way to blossom pink, not there yet.
+        var springTint = SeasonHaze.COLORS_SEASON[SeasonManager.SEASON_SPRING].WithAlpha(1f);
+        Assert.InRange(haze.Tint.G, springTint.G + 0.01f, winterTint.G - 0.01f);
         game.Host.StepSeconds(8f);
         Assert.Equal(SeasonHaze.STRENGTH_SEASON[SeasonManager.SEASON_SPRING], haze.Strength);
+        Assert.Equal(springTint, haze.Tint);
         game.DeleteData();
     }
 }

@@ -1,3 +1,4 @@
+using Tallowick.Engine.Input;
 using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Lottery;
@@ -67,6 +68,16 @@ public class DiscardTests
         Assert.True(list.IsDimming);
 
         game.Host.Press("BtnDiscardLottery");
+        // The drop-down's open list takes Esc like a panel but has no dimming of its own: the discard
+        // panel keeps dimming under it, so the screen does not brighten while a choice is made.
+        game.Host.Press("DrpdnDiscardOption");
+        game.Host.Step();
+        Assert.NotNull(game.Discard.drpdnDiscardOption!.ListObject);
+        Assert.Equal([false, true], new[] { list.IsDimming, discard.IsDimming });
+        game.Host.KeyPress(Key.Escape);
+        Assert.Null(game.Discard.drpdnDiscardOption.ListObject);
+        Assert.True(discard.GameObject.ActiveInHierarchy);
+
         game.ChooseDiscardOption(1);
         game.Host.Press("BtnDiscard");
         Assert.True(confirm.GameObject.ActiveInHierarchy && discard.GameObject.ActiveInHierarchy && list.GameObject.ActiveInHierarchy);
@@ -74,6 +85,11 @@ public class DiscardTests
         var drawn = new UiDrawList();
         game.Game.Runtime.Ui.BuildDrawList(game.Game.Runtime, drawn);
         Assert.Single(drawn.Commands, c => c.Kind == UiDrawKind.Quad && c.Color == confirm.DimColor);
+        // The confirmation sits well inside the panel it opens over; nearly the same size, their two
+        // edges would show side by side like one doubled frame.
+        var under = discard.GameObject.Find("Window")!.RectTransform!.CanvasRect;
+        var over = confirm.GameObject.Find("Window")!.RectTransform!.CanvasRect;
+        Assert.True(over.X - under.X >= 40 && under.XMax - over.XMax >= 40, $"the confirmation {over} is not well inside {under}");
 
         // The lower panels still block the pointer while the top one is open.
         Assert.Same(confirm.GameObject, game.Game.Runtime.Ui.HitTest(game.Game.Runtime, new System.Numerics.Vector2(20, 20)));

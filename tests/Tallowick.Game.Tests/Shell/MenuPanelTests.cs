@@ -1,3 +1,4 @@
+using Tallowick.Engine.Core;
 using Tallowick.Engine.Rendering;
 using Tallowick.Engine.UI;
 using Tallowick.Game.Content;
@@ -120,6 +121,24 @@ public class MenuPanelTests
         var thumb = game.Host.Get<Image>("MenuCanvas/MenuPanel/Bar/ScrollMenuIndicator/Thumb");
         Assert.True(thumb.Enabled);
         Assert.InRange(thumb.RectTransform.CanvasRect.X, 0f, 100f);
+
+        // The thumb stands out from its track on the dark bar: at least the 3:1 that a control's parts
+        // need to be told apart (it once was grey on near-black and barely showed).
+        var bar = game.Host.Get<Image>("MenuCanvas/MenuPanel/Bar").Color;
+        var track = game.Host.Get<Image>("MenuCanvas/MenuPanel/Bar/ScrollMenuIndicator").Color;
+        var trackSeen = Over(track, bar);
+        var thumbSeen = Over(thumb.Color, trackSeen);
+        var ratio = (Luminance(thumbSeen) + 0.05f) / (Luminance(trackSeen) + 0.05f);
+        Assert.True(ratio >= 3f, $"the thumb's contrast with its track is {ratio:0.00}:1");
         game.DeleteData();
+    }
+
+    private static Color Over(Color top, Color under) => Color.Lerp(under, top, top.A).WithAlpha(1f);
+
+    /// <summary>Relative luminance of an sRGB colour, as contrast ratios are reckoned.</summary>
+    private static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
     }
 }

@@ -29,6 +29,9 @@ public class StartUpFlowTests
             host.KeyPress(Key.Escape);
             Assert.False(host.Runtime.FindPath("Canvas/PanelTermsOfService")!.ActiveSelf);
             Assert.Null(host.Find("BtnNext"));
+            // The agreement reads as one line beside its box, not broken after "of".
+            var agreeLabel = host.Get("TglAgree").Find("Label")!.GetComponent<Text>()!;
+            Assert.True(agreeLabel.PreferredWidth <= agreeLabel.RectTransform.Size.X, $"\"{agreeLabel.Content}\" is {agreeLabel.PreferredWidth} wide in {agreeLabel.RectTransform.Size.X}");
 
             host.Toggle("TglAgree");
             Assert.True(host.Get("BtnNext").ActiveInHierarchy);
@@ -72,6 +75,10 @@ public class StartUpFlowTests
         {
             Assert.Equal(AgreementToTermsOfServiceManager.NoBrowserMessage(GameConfig.PrivacyPolicyUrl), toast.txtToast!.Content);
             Assert.Contains(GameConfig.PrivacyPolicyUrl, toast.txtToast.Content);
+            // It stands clear of the agreement card rather than cutting into its edge.
+            var card = game.Host.Get("BtnReadTerms").Transform.Parent!.GameObject.RectTransform!.CanvasRect;
+            var note = toast.bgImg!.RectTransform.CanvasRect;
+            Assert.False(card.Overlaps(note), $"the toast {note} overlaps the card {card}");
             // Readable for a while, then gone.
             game.Host.StepSeconds(AgreementToTermsOfServiceManager.NO_BROWSER_TOAST_SECONDS / 2);
             Assert.InRange(toast.txtToast.Color.A, 0.95f, 1f);
