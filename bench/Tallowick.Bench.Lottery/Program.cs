@@ -71,7 +71,21 @@ Run Purchase(string folder)
         SettleHeap();
         var watch = Stopwatch.StartNew();
         clock.Timed(() => host.Press("BtnStartBuyLottery"), "confirm press");
-        clock.RunUntil(() => manager.state == LotteryBuyManager.ST.WAIT);
+        double buyingAt = 0, storedAt = 0;
+        clock.RunUntil(() =>
+        {
+            if (buyingAt == 0 && manager.state == LotteryBuyManager.ST.BUYING)
+            {
+                buyingAt = watch.Elapsed.TotalMilliseconds;
+            }
+
+            if (storedAt == 0 && manager.buyEndMaisu == BUY_MAISU)
+            {
+                storedAt = watch.Elapsed.TotalMilliseconds;
+            }
+
+            return manager.state == LotteryBuyManager.ST.WAIT;
+        });
         var ms = watch.Elapsed.TotalMilliseconds;
 
         var charged = before - game.InGame(() => game.Gp.GetMoneyHave());
@@ -87,6 +101,8 @@ Run Purchase(string folder)
         using var floor = new RawFloor(Path.Combine(folder, "floor", SQLiteKitManager.DB_FILE_NAME), schema);
         SettleHeap();
         var floorMs = Time(() => floor.InsertTickets(KAIJI, tickets));
+        Console.WriteLine($"  buy round: prepared and recorded by {buyingAt:F1} ms, every ticket inserted by {storedAt:F1} ms ({storedAt - buyingAt:F1} ms on the worker; "
+            + $"the floor's inserts {floorMs - floor.LastCommitMs:F1} ms), committed and charged by {ms:F1} ms");
         run = new Run(ms, floorMs, floor.LastCommitMs, clock.LongestMs, clock.LongestWhat, clock.Frames, 0, 0);
     }
 

@@ -15,10 +15,12 @@ var root = Path.Combine(Path.GetTempPath(), "tallowick-bench-ticketlist-" + Guid
 try
 {
     // A first run warms everything up and is not counted.
-    Fling(Path.Combine(root, "warm"), lengths[0]);
+    var cold = Fling(Path.Combine(root, "warm"), lengths[0]);
     var runs = lengths.Select(n => Fling(Path.Combine(root, n.ToString(CultureInfo.InvariantCulture)), n)).ToList();
 
     Console.WriteLine("ticket list flung from top to bottom, one flick every other frame, after one warm-up run");
+    Console.WriteLine($"cold, the warm-up run (the first list opened and flung in the process, {cold.Tickets:N0} tickets): longest fling frame step {cold.LongestFrameMs:F1} ms "
+        + $"({cold.LongestWhat}), open press {cold.OpenMs:F1} ms; goal 50 ms, {Math.Max(cold.LongestFrameMs, cold.OpenMs) / 50:F2}x of it");
     foreach (var r in runs)
     {
         Console.WriteLine($"{r.Tickets,9:N0} tickets: {r.Rows} rows under the list ({r.Children} objects with the template), "

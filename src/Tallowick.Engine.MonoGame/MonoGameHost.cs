@@ -36,6 +36,7 @@ public sealed class MonoGameHost : Game
     private ScreenFill? fill;
     private SceneRenderer? scene;
     private UiRenderer? ui;
+    private UiLayer? uiLayer;
     private bool focused = true;
     private bool minimised;
     private bool resizing;
@@ -169,6 +170,7 @@ public sealed class MonoGameHost : Game
 
         // Thumbnails and other pictures the game renders away from the screen come from this window's device.
         Runtime.AddSystem(new OffscreenSystem(new MonoGameOffscreenRenderer(scene)));
+        uiLayer = new UiLayer(GraphicsDevice, fill.Batch, ui);
         screenSleep?.Apply();
         pacer.SetRefreshRate(DisplayRefreshRate());
         base.LoadContent();
@@ -192,6 +194,7 @@ public sealed class MonoGameHost : Game
     {
         pointer.Dispose();
         scene?.Dispose();
+        uiLayer?.Dispose();
         textures?.Dispose();
         fill?.Dispose();
         base.UnloadContent();
@@ -231,6 +234,13 @@ public sealed class MonoGameHost : Game
             ? 1f / 60f
             : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         runtime.Step(dt);
+
+        // Input or a scene being built keeps the display's rate; a screen left alone drops to the idle rate.
+        if (runtime.Input.FrameEvents.Count > 0 || runtime.Input.PointerHeld || runtime.SceneManager.IsLoading)
+        {
+            pacer.NoteActivity();
+        }
+
         if (runtime.QuitRequested)
         {
             Exit();
@@ -275,13 +285,16 @@ public sealed class MonoGameHost : Game
         var runtime = Runtime;
         MatchBackBufferToWindow();
         var box = Letterbox;
-        GraphicsDevice.Clear(BarColor);
         using (runtime.Enter())
         {
-            // Without a camera the canvas shows the bar colour under the UI, as an empty screen should.
-            scene!.Draw(runtime, box);
+            // The UI's layer first, redrawn only when the UI changed: binding it may discard the back buffer.
             runtime.Ui.BuildDrawList(runtime, drawList);
-            ui!.Draw(drawList, box);
+            uiLayer!.Prepare(drawList, box);
+
+            // Without a camera the canvas shows the bar colour under the UI, as an empty screen should.
+            GraphicsDevice.Clear(BarColor);
+            scene!.Draw(runtime, box);
+            uiLayer.Draw();
         }
 
         textures!.EndFrame();

@@ -54,4 +54,35 @@ public class FramePacerTests
         Assert.Equal(16.67, frames.Run(2), 1);
         Assert.Equal(16.67, frames.Run(2), 1);
     }
+
+    [Theory]
+    // Left alone past the idle time, a screen is drawn at the idle rate; a display slower than that keeps its own.
+    [InlineData(60, 33.33)]
+    [InlineData(144, 33.33)]
+    [InlineData(30, 33.33)]
+    public void An_idle_screen_is_drawn_at_the_idle_rate_and_input_brings_the_displays_rate_back(int rate, double idleMs)
+    {
+        var frames = new Frames(rate);
+        var period = 1000.0 / rate;
+        var elapsed = 0.0;
+        while (elapsed < FramePacer.IdleAfter.TotalMilliseconds - (2 * period))
+        {
+            // Before the idle time, the display's period.
+            Assert.Equal(period, frames.Run(2), 1);
+            elapsed += period;
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            frames.Run(2);
+        }
+
+        Assert.Equal(idleMs, frames.Run(2), 1);
+        Assert.Equal(idleMs, frames.Run(2), 1);
+
+        frames.Pacer.NoteActivity();
+        frames.Run(2);
+        Assert.Equal(period, frames.Run(2), 1);
+        Assert.Equal(period, frames.Run(2), 1);
+    }
 }

@@ -1,6 +1,7 @@
 using Tallowick.Engine.Core;
 using Tallowick.Engine.Hosting;
 using Tallowick.Engine.Services;
+using Tallowick.Game.Content;
 using Tallowick.Game.Shell;
 
 namespace Tallowick.Game.Tests;
@@ -22,6 +23,11 @@ internal sealed class GameTestHost : IDisposable
         services.Credentials = new FileCredentialStore(data, services.Log);
         host = new HeadlessHost(services);
         GameSetup.RegisterScenes(host.Runtime.SceneManager);
+
+        // The game fills its sounds in when they are made, a moment after its first screen; tests start
+        // with them made, so what a test hears does not hang on this machine's speed (SceneMusicTests
+        // covers a clip that comes late).
+        SoundBank.WarmUp(services.Tasks).Wait();
     }
 
     public string Folder { get; }

@@ -345,6 +345,15 @@ foreach (var command in args.Skip(1))
             return 1;
         }
 
+        // A reader of the file from outside the game holds its commit back: the check stays open until the
+        // kill, however fast its worker runs the pages that are left (or, waited for too long, rolls back).
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_open(Path.Combine(folder, SQLiteKitManager.DB_FILE_NAME), out var reader);
+        _ = SQLitePCL.raw.sqlite3_exec(reader, "BEGIN");
+        _ = SQLitePCL.raw.sqlite3_prepare_v2(reader, "select count(*) from loto_bango", out var read);
+        _ = SQLitePCL.raw.sqlite3_step(read);
+        GC.KeepAlive(read);
+
         Console.WriteLine("checking " + shogo.ShogoSumiMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
                           + shogo.totalMaisu.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + shogo.State);
         Console.WriteLine("drawn " + shogo.tousenInfo.GetInfoStrForDisp() + " x" + shogo.greatMultiplier.ToString(System.Globalization.CultureInfo.InvariantCulture));

@@ -387,9 +387,27 @@ public sealed class GameRuntime
         GuardComponentStep(c, step);
     }
 
-    /// <summary>One step of a component under the guard, also while it is being destroyed.</summary>
-    internal void GuardComponentStep(Component c, Action<Component> step) =>
-        GuardStep(() => $"{c.GetType().Name} on {c.GameObject.Path} failed", () => step(c));
+    /// <summary>
+    /// One step of a component under the guard, also while it is being destroyed. It runs for every
+    /// component every frame, so it allocates nothing: the message is only made when a step fails.
+    /// </summary>
+    internal void GuardComponentStep(Component c, Action<Component> step)
+    {
+        if (ErrorMode == ComponentErrorMode.Throw)
+        {
+            step(c);
+            return;
+        }
+
+        try
+        {
+            step(c);
+        }
+        catch (Exception e)
+        {
+            Services.Log.Error($"{c.GetType().Name} on {c.GameObject.Path} failed", e);
+        }
+    }
 
     /// <summary>
     /// Runs a step of the game's code under the same rule as component steps: in log mode an exception is

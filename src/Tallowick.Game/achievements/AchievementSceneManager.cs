@@ -35,7 +35,7 @@ public sealed class AchievementSceneManager : Component
         // Read once: the prize counters cannot change while this scene is shown.
         achvLotteryTousenInfo = new AchvLotteryTousenInfo();
         BuildRows();
-        SceneMusic.StartMusic(bgmAs, generalParam?.GetComponent<BgmManager>()?.bgmAchievement);
+        SceneMusic.StartMusic(bgmAs, generalParam?.GetComponent<BgmManager>(), static bgm => bgm.bgmAchievement);
     }
 
     protected override void Update()

@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using System.Reflection;
+using Tallowick.Engine.Core;
 using Tallowick.Engine.Services;
 using Tallowick.Game.Shell;
 
@@ -35,6 +36,14 @@ public static class SoundBank
     public const string BgmShop = "bgmShop";
 
     private static readonly FrozenDictionary<string, Lazy<AudioClip>> Clips;
+
+    private static readonly Lock WarmUpLock = new();
+
+    // The one warm-up of the process: every clip, made once on worker threads.
+    private static Task? warmUp;
+
+    // Done once a warm-up has ended: what waits for the clips waits for this, never starting one itself.
+    private static readonly TaskCompletionSource Made = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     static SoundBank()
     {
@@ -155,9 +164,54 @@ public static class SoundBank
     /// <summary>
     /// Makes every clip that is not made yet on worker threads, longest first, so nothing is left to
     /// make when a scene asks. Start it as early as possible; asking for a clip meanwhile just waits
-    /// for that one.
+    /// for that one. Started once per process (again only after a failed one); later calls get the same task.
     /// </summary>
-    public static Task WarmUp(ITaskRunner tasks) => tasks.Run(() => RenderAll(MusicNames.Concat(EffectNames)));
+    public static Task WarmUp(ITaskRunner tasks)
+    {
+        ArgumentNullException.ThrowIfNull(tasks);
+        lock (WarmUpLock)
+        {
+            if (warmUp is not { IsFaulted: false, IsCanceled: false })
+            {
+                warmUp = tasks.Run(() =>
+                {
+                    try
+                    {
+                        RenderAll(MusicNames.Concat(EffectNames));
+                    }
+                    finally
+                    {
+                        // A failed warm-up leaves each clip to be made when it is asked for.
+                        Made.TrySetResult();
+                    }
+                });
+            }
+
+            return warmUp;
+        }
+    }
+
+    /// <summary>Every clip has been made (or the warm-up has ended without them): asking for one no longer waits.</summary>
+    public static bool IsMade => Made.Task.IsCompleted;
+
+    /// <summary>
+    /// Runs <paramref name="assign"/> on the frame loop once the warm-up has ended: at once when it has,
+    /// else from the runtime's scheduler for <paramref name="owner"/> (dropped if it is gone by then).
+    /// It starts no warm-up. Until then a clip not made is not heard.
+    /// </summary>
+    public static void WhenMade(Component owner, Action assign)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(assign);
+        if (IsMade)
+        {
+            assign();
+            return;
+        }
+
+        var runtime = GameRuntime.Current ?? throw new InvalidOperationException("Sounds are assigned inside a running game.");
+        Made.Task.ContinueWith(_ => runtime.Scheduler.Post(owner, assign), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
 
     /// <summary>Fills every clip field and the three rarity arrays of <paramref name="se"/>.</summary>
     public static void AssignTo(SeManager se)

@@ -218,7 +218,24 @@ public sealed class SQLiteKitManager : Component
         var ran = false;
         foreach (var script in ScriptsAbove(version))
         {
-            ReadFileAndCreateDb(script);
+            // Each script in one transaction: the file is synced once per script, not once per statement
+            // (most of a first start's wait). The version is stored only after the last, as before.
+            TransactionStart();
+            try
+            {
+                ReadFileAndCreateDb(script);
+                TransactionCommit();
+            }
+            catch
+            {
+                if (IsTransactionNow())
+                {
+                    TransactionRollBack();
+                }
+
+                throw;
+            }
+
             ran = true;
         }
 
@@ -228,12 +245,22 @@ public sealed class SQLiteKitManager : Component
         }
     }
 
-    /// <summary>Runs the schema script "dbdef/" + <paramref name="fileName"/>, statement by statement, each on its own connection.</summary>
+    /// <summary>
+    /// Runs the schema script "dbdef/" + <paramref name="fileName"/>, statement by statement: inside the open
+    /// transaction when there is one, else each on its own connection.
+    /// </summary>
     public void ReadFileAndCreateDb(string fileName)
     {
         foreach (var statement in SchemaScript.Statements(LoadScript(fileName)))
         {
-            Db.ExecuteNonQuery(statement, null);
+            if (IsTransactionNow())
+            {
+                ExecuteWithTransaction(statement, null);
+            }
+            else
+            {
+                Db.ExecuteNonQuery(statement, null);
+            }
         }
     }
 

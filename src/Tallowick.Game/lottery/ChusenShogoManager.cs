@@ -55,6 +55,9 @@ public sealed class ChusenShogoManager : Component
     public int chusenShogoKaiji;
     public int totalMaisu;
     private int shogoSumiMaisu;
+
+    // The worker's progress the panel shows now.
+    private ShogoProgress? shownProgress;
     public SQLiteKitManager? sqLiteKitManager;
     public LotteryInfo tousenInfo = new();
     public LotteryTousenInfo[] tousenArr = CreateTousenArr();
@@ -126,7 +129,13 @@ public sealed class ChusenShogoManager : Component
                 AfterShogoProcess();
                 break;
             case ST.SHOGO:
-                SetShogoProgress();
+                // The worker publishes once per page: the panel's texts are rebuilt only when it has.
+                if (CheckingProgress() is { } progress && !ReferenceEquals(progress, shownProgress))
+                {
+                    shownProgress = progress;
+                    SetShogoProgress();
+                }
+
                 break;
         }
     }
@@ -230,11 +239,15 @@ public sealed class ChusenShogoManager : Component
         jackpot = LotoTousenBangoSqlContainer.GetPrevJackpot(sqLiteKitManager!, kaiji);
         CreateTotalResult();
         chusenShogoKaiji = kaiji;
-        totalMaisu = LotoBangoSqlContainer.GetLotoMaisu(kaiji, sqLiteKitManager!);
+
+        // The check's worker counts the tickets; the tap only asks whether there are any.
+        var hasTickets = LotoBangoSqlContainer.HasLoto(kaiji, sqLiteKitManager!);
+        totalMaisu = 0;
+        shownProgress = null;
         shogoSumiMaisu = 0;
         normalMaisu = 0;
         greatMaisu = 0;
-        if (totalMaisu > 0)
+        if (hasTickets)
         {
             seManager?.PlaySe(seManager.shogo_start);
             chusenShogoPanel?.SetActive(true);
@@ -243,7 +256,7 @@ public sealed class ChusenShogoManager : Component
         closeChusenShogoPanelBtn?.SetActive(false);
         panel.ShowDraw(kaiji, tousenInfo, greatMultiplier);
         SetShogoProgress();
-        if (totalMaisu == 0)
+        if (!hasTickets)
         {
             // Nothing to page through: checked and committed here and now, so the database is never held
             // across frames for it (a work tap writing the job at a year end would find it taken).
@@ -354,6 +367,7 @@ public sealed class ChusenShogoManager : Component
     /// <summary>"Checking numbers..." with the count so far and the running per-tier counts.</summary>
     public void SetShogoProgress()
     {
+        totalMaisu = CheckingProgress()?.TotalMaisu ?? totalMaisu;
         panel.ShowProgress(ShogoSumiMaisu, totalMaisu);
         SetResultsIntoTxt();
         SetJackpotValInUi(Util.FormatPrizeMoneyString(jackpot) + "\nC -----");
@@ -406,7 +420,7 @@ public sealed class ChusenShogoManager : Component
     public static decimal SumPrize(LotteryTousenInfo[] results) => ShogoPaymentRecord.SumPrize(results);
 
     private ShogoCheckJob NewCheck() =>
-        new(sqLiteKitManager!, chusenShogoKaiji, totalMaisu, tousenInfo, tousenArr, LOTTERY_GREAT_PRIZE, jackpot);
+        new(sqLiteKitManager!, chusenShogoKaiji, tousenInfo, tousenArr, LOTTERY_GREAT_PRIZE, jackpot);
 
     /// <summary>The check job's outcome, on the frame loop.</summary>
     private void EndCheck(ShogoCheckJob check, bool committed)
@@ -424,7 +438,7 @@ public sealed class ChusenShogoManager : Component
 
     private void SetCheckResult(ShogoCheckJob check, bool committed)
     {
-        (shogoSumiMaisu, normalMaisu, greatMaisu) = (check.ShogoSumiMaisu, check.NormalMaisu, check.GreatMaisu);
+        (shogoSumiMaisu, normalMaisu, greatMaisu, totalMaisu) = (check.ShogoSumiMaisu, check.NormalMaisu, check.GreatMaisu, check.TotalMaisu);
         isTransactionSuccess = committed;
     }
 

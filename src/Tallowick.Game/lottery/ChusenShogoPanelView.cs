@@ -72,10 +72,10 @@ public sealed class ChusenShogoPanelView(ChusenShogoManager manager)
         manager.txtGreatMultiplier?.Content = Util.GetGreatMultiplierStr(greatMultiplier);
     }
 
-    /// <summary>"Checking numbers..." with the count so far.</summary>
+    /// <summary>"Checking numbers..." with the count so far, once the check has counted the draw's tickets.</summary>
     public void ShowProgress(int shogoSumiMaisu, int totalMaisu) =>
         manager.txtProgress?.Content = "Checking numbers...\n" + Util.FormatNaturalNumberCommaString(shogoSumiMaisu)
-                                       + "/" + Util.FormatNaturalNumberCommaString(totalMaisu);
+                                       + (totalMaisu == 0 ? "" : "/" + Util.FormatNaturalNumberCommaString(totalMaisu));
 
     /// <summary>What the player paid for the draw's tickets and won.</summary>
     public void ShowSummary(int normalMaisu, int greatMaisu, decimal prize)

@@ -27,12 +27,25 @@ public static class LotoBangoSqlContainer
 
     private const string COUNT_QUERY = "select count(*) cnt from loto_bango where kaiji = :kaiji";
 
+    private const string HAS_QUERY = "select exists (select 1 from loto_bango where kaiji = :kaiji) has";
+
     private const string MAX_SEQ_NUM_QUERY = "select coalesce(max(seq_num), 0) max_seq_num from loto_bango";
 
     private const string INSERT_QUERY = "insert into loto_bango (kaiji,kuchisu,great_num,num1,num2,num3,num4,num5,great_bet) "
         + "values (:kaijiP,:kuchisuP,:great_numP,:num1P,:num2P,:num3P,:num4P,:num5P,:great_betP)";
 
     private const int INSERT_VALUES = 9;
+
+    /// <summary>
+    /// Tickets per insert statement of a purchase: SQLite runs one statement per step, so a statement
+    /// of many rows spends its per-statement work once for all of them. 900 values stay far below its
+    /// limit on parameters (32,766).
+    /// </summary>
+    internal const int INSERT_BATCH = 100;
+
+    // The same columns, INSERT_BATCH rows of values in one statement; the rows are inserted in order.
+    private static readonly string INSERT_BATCH_QUERY = "insert into loto_bango (kaiji,kuchisu,great_num,num1,num2,num3,num4,num5,great_bet) values "
+        + string.Join(",", Enumerable.Repeat("(?,?,?,?,?,?,?,?,?)", INSERT_BATCH));
 
     private const string UPDATE_TOUKYU_QUERY = "update loto_bango set toukyu = :toukyu where seq_num = :seq_num";
 
@@ -107,11 +120,19 @@ public static class LotoBangoSqlContainer
         }
     }
 
-    /// <summary>The number of tickets held for draw <paramref name="kaiji"/>.</summary>
-    public static int GetLotoMaisu(int kaiji, SQLiteKitManager sqLiteKitManager)
+    /// <summary>The number of tickets held for draw <paramref name="kaiji"/>; inside the open transaction when <paramref name="isTransaction"/>.</summary>
+    public static int GetLotoMaisu(int kaiji, SQLiteKitManager sqLiteKitManager, bool isTransaction = false)
     {
-        var table = sqLiteKitManager.ExecuteQuery(COUNT_QUERY, new Dictionary<string, object> { [":kaiji"] = kaiji }) ?? throw Unusable();
+        var args = new Dictionary<string, object> { [":kaiji"] = kaiji };
+        var table = (isTransaction ? sqLiteKitManager.ExecuteQueryWithTransaction(COUNT_QUERY, args) : sqLiteKitManager.ExecuteQuery(COUNT_QUERY, args)) ?? throw Unusable();
         return ReadInt(table[0], TABLE, "cnt");
+    }
+
+    /// <summary>Whether draw <paramref name="kaiji"/> holds any ticket: found at the first, where a count reads them all.</summary>
+    public static bool HasLoto(int kaiji, SQLiteKitManager sqLiteKitManager)
+    {
+        var table = sqLiteKitManager.ExecuteQuery(HAS_QUERY, new Dictionary<string, object> { [":kaiji"] = kaiji }) ?? throw Unusable();
+        return ReadInt(table[0], TABLE, "has") != 0;
     }
 
     /// <summary>The newest ticket row of any draw, 0 when there is none: every ticket stored later has a higher one.</summary>
@@ -162,15 +183,27 @@ public static class LotoBangoSqlContainer
 
             sqLiteKitManager.TransactionStart();
 
-            // One row of values refilled for every ticket, by place, in the order of the insert's parameters.
-            Span<int> values = stackalloc int[INSERT_VALUES];
-            values[0] = kaiji;
-            values[1] = 1;
-            for (var i = 0; i < maisu; i++)
+            // The values of INSERT_BATCH tickets refilled for every statement, by place, in the order of its
+            // parameters; what is left over after the last whole batch goes one ticket at a time.
+            Span<int> values = stackalloc int[INSERT_VALUES * INSERT_BATCH];
+            for (var r = 0; r < INSERT_BATCH; r++)
             {
-                tickets.Row(i).CopyTo(values[2..]);
-                sqLiteKitManager.ExecuteRowWithTransaction(INSERT_QUERY, values);
-                lotteryBuyManager.buyEndMaisu = i + 1;
+                values[r * INSERT_VALUES] = kaiji;
+                values[(r * INSERT_VALUES) + 1] = 1;
+            }
+
+            var i = 0;
+            while (i < maisu)
+            {
+                var batch = maisu - i >= INSERT_BATCH ? INSERT_BATCH : 1;
+                for (var r = 0; r < batch; r++)
+                {
+                    tickets.Row(i + r).CopyTo(values.Slice((r * INSERT_VALUES) + 2, TicketRows.ROW_VALUES));
+                }
+
+                sqLiteKitManager.ExecuteRowWithTransaction(batch == 1 ? INSERT_QUERY : INSERT_BATCH_QUERY, values[..(batch * INSERT_VALUES)]);
+                i += batch;
+                lotteryBuyManager.buyEndMaisu = i;
 
                 // The outcome is a rollback either way; stopping here lets a quitting app close sooner.
                 if (lotteryBuyManager.isApplicationQuit)

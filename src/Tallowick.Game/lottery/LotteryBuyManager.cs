@@ -55,9 +55,6 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
 
     public const string BUY_JOB_NAME = "buy lottery";
 
-    /// <summary>The stored count reaches the progress text every this many tickets, and at the last.</summary>
-    private const int PROGRESS_REPORT_MASK = 63;
-
     private decimal buyPriceTotal;
 
     // A quick buy's tickets, drawn straight into the rows the purchase stores.
@@ -132,9 +129,9 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
     public void BuyLotteryProcessAsync()
     {
         isBuyTransactionSuccess = false;
-        var (db, count, kaiji, tickets) = (sqLiteKitManager!, maisu, generalParam!.CreateKaijiFromChusenbi(), quickPicks);
+        var (db, kaiji, tickets) = (sqLiteKitManager!, generalParam!.CreateKaijiFromChusenbi(), quickPicks);
         buyJob = this.StartJob<int, bool>(BUY_JOB_NAME,
-            ctx => LotoBangoSqlContainer.BuyLoto(db, kaiji, new JobBuyProgress(ctx, count), tickets),
+            ctx => LotoBangoSqlContainer.BuyLoto(db, kaiji, new JobBuyProgress(ctx), tickets),
             committed => EndBuying(committed),
             // The store has rolled back already; a purchase that threw is a failed one.
             _ => EndBuying(false));
@@ -340,17 +337,12 @@ public sealed class LotteryBuyManager : Component, LotoBangoSqlContainer.IBuyPro
     private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The store's view of the buying job: its progress goes to the job, its quit flag is the job's cancellation.</summary>
-    private sealed class JobBuyProgress(JobContext<int> context, int total) : LotoBangoSqlContainer.IBuyProgress
+    /// <remarks>The store reports once per insert statement, a hundred tickets at a time, so each report goes through.</remarks>
+    private sealed class JobBuyProgress(JobContext<int> context) : LotoBangoSqlContainer.IBuyProgress
     {
         public int buyEndMaisu
         {
-            set
-            {
-                if ((value & PROGRESS_REPORT_MASK) == 0 || value == total)
-                {
-                    context.Report(value);
-                }
-            }
+            set => context.Report(value);
         }
 
         public bool buyEndFlg

@@ -22,18 +22,16 @@ public sealed class ShogoCheckJob
 
     private readonly SQLiteKitManager db;
     private readonly int kaiji;
-    private readonly int totalMaisu;
     private readonly LotteryInfo tousenInfo;
     private readonly LotteryTousenInfo[] tousenArr;
     private readonly IReadOnlyList<int> greatPrize;
     private readonly long jackpot;
 
-    public ShogoCheckJob(SQLiteKitManager db, int kaiji, int totalMaisu, LotteryInfo tousenInfo, LotteryTousenInfo[] tousenArr,
+    public ShogoCheckJob(SQLiteKitManager db, int kaiji, LotteryInfo tousenInfo, LotteryTousenInfo[] tousenArr,
         IReadOnlyList<int> greatPrize, long jackpot)
     {
         this.db = db;
         this.kaiji = kaiji;
-        this.totalMaisu = totalMaisu;
         this.tousenInfo = tousenInfo;
         this.tousenArr = tousenArr;
         this.greatPrize = greatPrize;
@@ -42,6 +40,9 @@ public sealed class ShogoCheckJob
 
     /// <summary>Tickets checked, once the job has ended.</summary>
     public int ShogoSumiMaisu { get; private set; }
+
+    /// <summary>The draw's tickets as the check counted them in its transaction, once the job has ended.</summary>
+    public int TotalMaisu { get; private set; }
 
     public int NormalMaisu { get; private set; }
 
@@ -130,6 +131,11 @@ public sealed class ShogoCheckJob
     private bool CheckAll(JobContext<ShogoProgress> context)
     {
         int sumi = 0, normal = 0, great = 0;
+
+        // Counted here, not on the tap's frame: counting 300,000 tickets takes a good part of a frame, and
+        // inside the transaction the count is of exactly the tickets this check pages through.
+        var totalMaisu = TotalMaisu = LotoBangoSqlContainer.GetLotoMaisu(kaiji, db, isTransaction: true);
+        context.Report(new ShogoProgress(0, 0, 0, tousenArr, totalMaisu));
         var nums = new int[LotteryInfo.NUM_NORMAL];
         Exception? badTicket = null;
         db.CreateFunctionWithTransaction(TIER_FUNCTION, TIER_FUNCTION_ARGS, args =>
@@ -194,7 +200,7 @@ public sealed class ShogoCheckJob
                     break;
                 }
 
-                context.Report(new ShogoProgress(sumi, normal, great, tousenArr));
+                context.Report(new ShogoProgress(sumi, normal, great, tousenArr, totalMaisu));
                 if (context.IsCancellationRequested)
                 {
                     return false;

@@ -2,15 +2,16 @@ namespace Tallowick.Game.Lottery;
 
 /// <summary>
 /// How far a draw check has got, as the checking worker last published it for the panel: tickets checked,
-/// plain and Great Bet, and the running count per tier. Never changed once published.
+/// plain and Great Bet, and the running count per tier, with the draw's tickets in all. Never changed once published.
 /// </summary>
 public sealed class ShogoProgress
 {
     private readonly int[] tousenMaisu;
     private readonly int[] tousenGreatMaisu;
 
-    public ShogoProgress(int shogoSumiMaisu, int normalMaisu, int greatMaisu, LotteryTousenInfo[] tousenArr)
+    public ShogoProgress(int shogoSumiMaisu, int normalMaisu, int greatMaisu, LotteryTousenInfo[] tousenArr, int totalMaisu)
     {
+        TotalMaisu = totalMaisu;
         ShogoSumiMaisu = shogoSumiMaisu;
         NormalMaisu = normalMaisu;
         GreatMaisu = greatMaisu;
@@ -24,6 +25,9 @@ public sealed class ShogoProgress
     }
 
     public int ShogoSumiMaisu { get; }
+
+    /// <summary>The draw's tickets, counted by the worker inside the check's transaction.</summary>
+    public int TotalMaisu { get; }
 
     public int NormalMaisu { get; }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
@@ -14,16 +13,8 @@ public sealed class FirstSceneBuilder : ISceneBuilder
 
     public IEnumerable<float> Build(Scene scene)
     {
-        // The sounds take a moment to synthesise: make them on worker threads while the loading
-        // screen keeps drawing and its progress creeps on.
-        var runtime = GameRuntime.Current ?? throw new InvalidOperationException("The first scene is built inside a running game.");
-        var sounds = SoundBank.WarmUp(runtime.Services.Tasks);
-        var waiting = Stopwatch.StartNew();
-        while (!sounds.Wait(1))
-        {
-            yield return 0.45f * (1f - MathF.Exp(-(float)waiting.Elapsed.TotalSeconds / 0.4f));
-        }
-
+        // The sounds take most of a second to synthesise on every core: they are not waited for here but
+        // made once the first screen is up (SoundWarmUp on the persistent object) and filled in when made.
         PersistentObjectBuilder.Build();
         yield return 0.5f;
 

@@ -24,8 +24,14 @@ public static class PersistentObjectBuilder
         go.AddComponent<ShopPurchaseRepair>();
         var se = go.AddComponent<SeManager>();
         var bgm = go.AddComponent<BgmManager>();
-        SoundBank.AssignTo(se);
-        SoundBank.AssignTo(bgm);
+
+        // The clips are made on worker threads once the first screen is up; they are filled in when made.
+        go.AddComponent<SoundWarmUp>();
+        SoundBank.WhenMade(se, () =>
+        {
+            SoundBank.AssignTo(se);
+            SoundBank.AssignTo(bgm);
+        });
         RecordsWiring.Wire(go.AddComponent<RecordsKeeper>(), gp, db);
         return go;
     }

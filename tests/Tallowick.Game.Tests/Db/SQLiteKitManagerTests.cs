@@ -78,8 +78,9 @@ public sealed class SQLiteKitManagerTests : IDisposable
         // A file from a newer build is left as it is.
         { 3, null, [], 3 },
         // The version is stored only after every script ran: a failed second script leaves 0, not 1.
-        { 0, "tovr_2", ["tovr_1", "tovr_2"], 0 },
-        { 1, "tovr_2", ["tovr_2"], 1 },
+        // Each script runs in one transaction, so the failed one leaves nothing of itself behind.
+        { 0, "tovr_2", ["tovr_1"], 0 },
+        { 1, "tovr_2", [], 1 },
     };
 
     [Theory]

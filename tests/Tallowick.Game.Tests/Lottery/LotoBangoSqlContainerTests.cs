@@ -107,6 +107,41 @@ public sealed class LotoBangoSqlContainerTests : LotoSqlContainerTests
         Assert.Equal([3, 2, 1], list.Skip(1).Select(t => t.seqNum));
     }
 
+    // A purchase goes in statements of many tickets and the rest one by one: every ticket lands, in order, around each edge.
+    [Theory]
+    [InlineData(LotoBangoSqlContainer.INSERT_BATCH - 1)]
+    [InlineData(LotoBangoSqlContainer.INSERT_BATCH)]
+    [InlineData(LotoBangoSqlContainer.INSERT_BATCH + 1)]
+    [InlineData((3 * LotoBangoSqlContainer.INSERT_BATCH) - 7)]
+    public void A_purchase_of_any_size_stores_every_ticket_in_order(int maisu)
+    {
+        var tickets = Enumerable.Range(0, maisu).Select(Ticket).ToList();
+        var progress = new BuyProgress();
+
+        Assert.True(LotoBangoSqlContainer.BuyLoto(db, maisu, KAIJI, progress, tickets));
+
+        Assert.Equal((maisu, true), (progress.EndMaisu, progress.EndFlg));
+        var read = Page(-1);
+        read.Reverse();
+        Assert.Equal(Enumerable.Range(1, maisu), read.Select(t => t.seqNum));
+        Assert.Equal(tickets.Select(t => (t.greatNum, string.Join(",", t.nums), t.greatBet)), read.Select(t => (t.greatNum, string.Join(",", t.nums), t.greatBet)));
+        var raw = db.ExecuteQuery("select count(*) n from loto_bango where kaiji = :k and kuchisu = 1 and toukyu = 0", new Dictionary<string, object> { [":k"] = KAIJI })!;
+        Assert.Equal((long)maisu, (long)raw[0]["n"]!);
+    }
+
+    [Fact]
+    public void A_large_purchase_cut_off_after_its_first_statement_leaves_none_of_its_tickets()
+    {
+        var progress = new BuyProgress { QuitAt = LotoBangoSqlContainer.INSERT_BATCH };
+
+        Assert.False(LotoBangoSqlContainer.BuyLoto(db, 5 * LotoBangoSqlContainer.INSERT_BATCH, KAIJI, progress,
+            Enumerable.Range(0, 5 * LotoBangoSqlContainer.INSERT_BATCH).Select(Ticket).ToList()));
+
+        Assert.Equal((LotoBangoSqlContainer.INSERT_BATCH, true), (progress.EndMaisu, progress.EndFlg));
+        Assert.False(db.IsTransactionNow());
+        Assert.Equal(0L, TicketRows());
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
