@@ -400,16 +400,19 @@ public sealed class SqliteDatabaseTests : IDisposable
     }
 
     [Fact]
-    public async Task A_write_waits_out_another_programs_short_lock_and_fails_as_busy_when_the_lock_stays()
+    public void A_write_waits_out_another_programs_short_lock_and_fails_as_busy_when_the_lock_stays()
     {
         var theLock = new ForeignReadLock(folder.DbPath);
-        var releaser = Task.Run(async () =>
+
+        // A thread of its own, not the pool's: with the pool busy a queued release can come after the write has given up.
+        var releaser = new Thread(() =>
         {
-            await Task.Delay(SqliteDatabase.BUSY_TIMEOUT_MS / 4);
+            Thread.Sleep(SqliteDatabase.BUSY_TIMEOUT_MS / 4);
             theLock.Dispose();
         });
+        releaser.Start();
         db.ExecuteNonQuery("insert into t (i) values (1)", null);
-        await releaser;
+        releaser.Join();
         Assert.Equal(2, Count(db, "t"));
 
         using (new ForeignReadLock(folder.DbPath))
