@@ -59,6 +59,11 @@ public sealed class MonoGameHost : Game
     private readonly FramePacer pacer = new();
     private readonly Stopwatch frameWork = new();
 
+    // Ends of the phases of the frame being worked, read from frameWork.
+    private double updateEndMs;
+    private double sceneEndMs;
+    private double uiEndMs;
+
     /// <summary>
     /// A host whose runtime is still being built (on a worker thread, while the window opens). The
     /// window waits for it before the first frame; a build that failed ends <see cref="Game.Run()"/> with its exception.
@@ -97,6 +102,9 @@ public sealed class MonoGameHost : Game
     /// of its present, without the wait that holds frames to the display's rate. For benchmarks.
     /// </summary>
     public event Action<double>? FrameWorked;
+
+    /// <summary>The phases of the frame last reported by <see cref="FrameWorked"/>.</summary>
+    public FramePhases LastFramePhases { get; private set; }
 
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
@@ -238,6 +246,7 @@ public sealed class MonoGameHost : Game
 
         base.Update(gameTime);
         PrimeDrawableWhileHidden();
+        updateEndMs = frameWork.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>
@@ -280,9 +289,12 @@ public sealed class MonoGameHost : Game
         {
             // Without a camera the canvas shows the bar colour under the UI, as an empty screen should.
             scene!.Draw(runtime, box);
+            sceneEndMs = frameWork.Elapsed.TotalMilliseconds;
             runtime.Ui.BuildDrawList(runtime, drawList);
             ui!.Draw(drawList, box);
         }
+
+        uiEndMs = frameWork.Elapsed.TotalMilliseconds;
 
         textures!.EndFrame();
         base.Draw(gameTime);
@@ -321,7 +333,9 @@ public sealed class MonoGameHost : Game
             }
         }
 
-        FrameWorked?.Invoke(frameWork.Elapsed.TotalMilliseconds);
+        var worked = frameWork.Elapsed.TotalMilliseconds;
+        LastFramePhases = new FramePhases(updateEndMs, sceneEndMs - updateEndMs, uiEndMs - sceneEndMs, worked - uiEndMs);
+        FrameWorked?.Invoke(worked);
 
         // Last, so the start-up figures above never count its wait. A screenshot run draws its frames as
         // fast as it can: they step at 1/60 s whatever the clock says.
