@@ -12,6 +12,7 @@ using Tallowick.Game.Shell;
 // The goal: the same rows and the same frame cost for both lengths, no frame over 50 ms.
 int[] lengths = [10_000, 100_000];
 const int HUNTS = 5;
+const int SLOWEST = 10;
 var root = Path.Combine(Path.GetTempPath(), "tallowick-bench-joblist-" + Guid.NewGuid().ToString("N"));
 try
 {
@@ -23,7 +24,7 @@ try
     foreach (var r in runs)
     {
         Console.WriteLine($"{r.Jobs,8:N0} jobs: {r.Rows} rows under the list, longest fling frame step {r.LongestFrameMs:F1} ms ({r.LongestWhat}), "
-            + $"median {r.MedianFrameMs:F3} ms, 99th percentile {r.P99FrameMs:F3} ms, {r.Frames:N0} frames, {r.Pages} pages");
+            + $"median {r.MedianFrameMs:F3} ms, 99th percentile {r.P99FrameMs:F3} ms, {r.FrameCount:N0} frames, {r.Pages} pages");
         Console.WriteLine($"          hunt of 10, {HUNTS} times: OK press frame median {r.PressMs:F1} ms, longest {r.PressMaxMs:F1} ms "
             + $"(the store alone, 10 offers in one transaction: median {r.StoreMs:F1} ms), longest frame of the shows {r.ShowLongestMs:F1} ms ({r.ShowLongestWhat})");
     }
@@ -36,6 +37,18 @@ try
     Console.WriteLine($"  median frame step     {Ratio(b.MedianFrameMs, a.MedianFrameMs)}");
     Console.WriteLine($"  99th percentile step  {Ratio(b.P99FrameMs, a.P99FrameMs)}");
     Console.WriteLine($"  hunt press frame      {Ratio(b.PressMs, a.PressMs)}");
+
+    // The longest of many samples grows with their number: the long run has ten times the frames of the short
+    // one, so its longest step is compared window by window, each window as many frames as the short run.
+    var window = a.Frames.Count;
+    var maxima = Enumerable.Range(0, b.Frames.Count / window).Select(w => b.Frames.Skip(w * window).Take(window).Max()).Order().ToList();
+    Console.WriteLine($"the {b.Jobs:N0} run's longest step in each of its {maxima.Count} windows of {window:N0} frames (the {a.Jobs:N0} run's length):");
+    Console.WriteLine($"  median {maxima[maxima.Count / 2]:F1} ms, shortest {maxima[0]:F1} ms, longest {maxima[^1]:F1} ms; "
+        + $"median window / {a.Jobs:N0} run's longest {a.LongestFrameMs:F1} ms = {Ratio(maxima[maxima.Count / 2], a.LongestFrameMs)}");
+    foreach (var r in runs)
+    {
+        Console.WriteLine($"  {r.Jobs,7:N0} jobs, its {SLOWEST} longest steps: " + Slowest(r));
+    }
 }
 finally
 {
@@ -62,7 +75,7 @@ static Run Fling(string folder, int jobs)
     var scroll = manager.scrollRectOfList!;
     var (low, high) = ListFling.Path(scroll, scroll.Viewport!.CanvasRect.Y + scroll.Viewport.CanvasRect.Height - 10);
     var fling = ListFling.Run(host, clock, low, high, () => manager.GetJobInfoList().Count,
-        () => manager.noMoreDataFlg && !manager.isNowLoadingFromDb && scroll.VerticalNormalizedPosition <= 0f);
+        () => manager.noMoreDataFlg && !manager.isNowLoadingFromDb && scroll.VerticalNormalizedPosition <= 0f, () => manager.isNowLoadingFromDb);
     if (manager.GetJobInfoList().Count != jobs)
     {
         throw new InvalidOperationException($"The list loaded {manager.GetJobInfoList().Count} jobs, not {jobs}.");
@@ -112,7 +125,7 @@ static Run Fling(string folder, int jobs)
     })).Order().ToList();
     presses.Sort();
 
-    return new Run(jobs, rows, fling.LongestMs, fling.LongestWhat, fling.MedianMs, fling.P99Ms, clock.Frames,
+    return new Run(jobs, rows, fling.LongestMs, fling.LongestWhat, fling.MedianMs, fling.P99Ms, clock.Frames, fling.StepsInOrder, fling.FramesInOrder,
         manager.PagesRequested, presses[HUNTS / 2], presses[^1], stores[HUNTS / 2], showClock.LongestMs, showClock.LongestWhat);
 }
 
@@ -132,8 +145,13 @@ static JobInfo RandomMaster(BenchGame game)
     return group[Util.GetRandom(0, group.Count)];
 }
 
+// The longest steps of a fling with what happened in each, counted by kind.
+static string Slowest(Run r) => string.Join(", ", Enumerable.Range(0, r.Frames.Count).OrderByDescending(i => r.Frames[i]).Take(SLOWEST)
+    .GroupBy(i => r.FrameKinds[i].ToString())
+    .Select(g => FormattableString.Invariant($"{g.Count()} {g.Key} ({string.Join(" ", g.Select(i => r.Frames[i].ToString("F1", CultureInfo.InvariantCulture)))} ms)")));
+
 static string Ratio(double b, double a) => a == 0 ? "n/a" : (b / a).ToString("F2", CultureInfo.InvariantCulture) + "x";
 
 /// <summary>One length: what exists under the list, what the frame loop spent, and the hunt's press.</summary>
 internal readonly record struct Run(int Jobs, int Rows, double LongestFrameMs, string LongestWhat, double MedianFrameMs, double P99FrameMs,
-    int Frames, int Pages, double PressMs, double PressMaxMs, double StoreMs, double ShowLongestMs, string ShowLongestWhat);
+    int FrameCount, List<double> Frames, List<FlingFrame> FrameKinds, int Pages, double PressMs, double PressMaxMs, double StoreMs, double ShowLongestMs, string ShowLongestWhat);

@@ -5,8 +5,11 @@ using Tallowick.Engine.UI;
 
 namespace Tallowick.Bench.Lottery;
 
-/// <summary>What one fling of a list from top to bottom cost: every frame step, sorted, and the longest with what began it.</summary>
-internal sealed record FlingResult(List<double> SortedSteps, double LongestMs, string LongestWhat)
+/// <summary>
+/// What one fling of a list from top to bottom cost: every frame step, sorted, and the longest with what began it;
+/// also every step in frame order with what happened in it, to tell a list's cost from the machine's.
+/// </summary>
+internal sealed record FlingResult(List<double> SortedSteps, double LongestMs, string LongestWhat, List<double> StepsInOrder, List<FlingFrame> FramesInOrder)
 {
     public double MedianMs => SortedSteps[SortedSteps.Count / 2];
 
@@ -19,9 +22,10 @@ internal sealed record FlingResult(List<double> SortedSteps, double LongestMs, s
 /// </summary>
 internal static class ListFling
 {
-    public static FlingResult Run(HeadlessHost host, FrameClock clock, Vector2 low, Vector2 high, Func<int> loaded, Func<bool> atEnd)
+    public static FlingResult Run(HeadlessHost host, FrameClock clock, Vector2 low, Vector2 high, Func<int> loaded, Func<bool> atEnd, Func<bool>? reading = null)
     {
         var steps = new List<double>();
+        var frames = new List<FlingFrame>();
         var watch = new Stopwatch();
         var longest = 0.0;
         var longestWhat = "";
@@ -39,15 +43,17 @@ internal static class ListFling
             }
 
             var before = loaded();
+            var wasReading = reading?.Invoke() ?? false;
             var gcs = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             watch.Restart();
             clock.Timed(() => host.Step(1), "fling");
             var ms = watch.Elapsed.TotalMilliseconds;
             steps.Add(ms);
+            frames.Add(new FlingFrame(loaded() != before, wasReading, GcGeneration(gcs)));
             if (ms > longest)
             {
                 longest = ms;
-                longestWhat = (loaded() != before ? "a page appended" : "rows turned") + GcDuring(gcs) + " (frame " + clock.Frames + ")";
+                longestWhat = frames[^1] + " (frame " + clock.Frames + ")";
             }
 
             if (atEnd())
@@ -63,8 +69,9 @@ internal static class ListFling
 
         host.PointerUp(high);
         host.Step(1);
+        var inOrder = steps.ToList();
         steps.Sort();
-        return new FlingResult(steps, longest, longestWhat);
+        return new FlingResult(steps, longest, longestWhat, inOrder, frames);
     }
 
     /// <summary>The scroll view's finger path: from just above the bottom of its view to <paramref name="top"/>.</summary>
@@ -74,9 +81,9 @@ internal static class ListFling
         return (new Vector2(view.Center.X, view.Y + 10), new Vector2(view.Center.X, top));
     }
 
-    // Which collections ran during the frame: a long step with a full collection is the heap's doing, not the list's.
-    private static string GcDuring((int Gen0, int Gen1, int Gen2) before) =>
-        GC.CollectionCount(2) != before.Gen2 ? ", with a full (gen 2) collection"
-        : GC.CollectionCount(1) != before.Gen1 ? ", with a gen 1 collection"
-        : GC.CollectionCount(0) != before.Gen0 ? ", with a gen 0 collection" : ", no collection";
+    // The oldest generation collected during the frame (-1 for none): a long step with a full collection is the heap's doing, not the list's.
+    private static int GcGeneration((int Gen0, int Gen1, int Gen2) before) =>
+        GC.CollectionCount(2) != before.Gen2 ? 2
+        : GC.CollectionCount(1) != before.Gen1 ? 1
+        : GC.CollectionCount(0) != before.Gen0 ? 0 : -1;
 }

@@ -36,7 +36,7 @@ try
     using var host = new MonoGameHost(runtime, fonts);
     host.FrameWorked += ms =>
     {
-        driver.Record(ms);
+        driver.Record(ms, host.LastFramePhases);
         if (driver.Done)
         {
             host.Exit();
@@ -50,11 +50,17 @@ try
     Console.WriteLine(FormattableString.Invariant(
         $"  opening: {open.Count} frames from the menu's shop button in the work scene to both catalogues shown with all {driver.ThumbnailsRendered} thumbnails; longest {open.Max():0.0} ms, median {Median(open):0.0} ms; longest / goal {OPEN_GOAL_MS:0} ms = {open.Max() / OPEN_GOAL_MS:0.00}x"));
     Console.WriteLine("  opening frames over the goal (index: ms): " + string.Join(", ", open.Select((ms, i) => (ms, i)).Where(f => f.ms > OPEN_GOAL_MS).Select(f => FormattableString.Invariant($"{f.i}: {f.ms:0}"))));
+    var slowest = open.IndexOf(open.Max());
+    Console.WriteLine($"  longest opening frame ({slowest}) by phase: " + PhasesOf(driver.OpeningPhases[slowest]));
+    Console.WriteLine("  opening frames 0-5 by phase: " + string.Join("; ", driver.OpeningPhases.Take(6).Select((p, i) => $"{i}: {PhasesOf(p)}")));
     for (var i = 0; i < viewed.Length; i++)
     {
         var turn = driver.Viewing[i];
+        var phases = driver.ViewingPhases[i];
         Console.WriteLine(FormattableString.Invariant(
             $"  turning {viewed[i],-16} {turn.Count} frames: median {Median(turn):0.00} ms, 95th percentile {Percentile(turn, 0.95):0.00} ms, longest {turn.Max():0.00} ms; 95th / goal {TURN_GOAL_MS:0.0} ms = {Percentile(turn, 0.95) / TURN_GOAL_MS:0.00}x"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"    median by phase: update {Median([.. phases.Select(p => p.UpdateMs)]):0.00}, scene draw {Median([.. phases.Select(p => p.SceneDrawMs)]):0.00}, UI draw {Median([.. phases.Select(p => p.UiDrawMs)]):0.00}, present {Median([.. phases.Select(p => p.PresentMs)]):0.00} ms"));
     }
 
     return 0;
@@ -63,6 +69,9 @@ finally
 {
     folder.Delete(recursive: true);
 }
+
+static string PhasesOf(FramePhases p) => FormattableString.Invariant(
+    $"update {p.UpdateMs:0.0}, scene draw {p.SceneDrawMs:0.0}, UI draw {p.UiDrawMs:0.0}, present {p.PresentMs:0.0} ms");
 
 static double Median(List<double> v) => Percentile(v, 0.5);
 

@@ -1,4 +1,5 @@
 using Tallowick.Engine.Core;
+using Tallowick.Engine.MonoGame;
 using Tallowick.Game.Content;
 using Tallowick.Game.Shell;
 using Tallowick.Game.Shop;
@@ -21,12 +22,18 @@ internal sealed class ShopBenchDriver(int modelCount, string[] viewed, int warmF
 
     public List<double>[] Viewing { get; } = [.. viewed.Select(_ => new List<double>())];
 
+    /// <summary>The phases of each opening frame, beside <see cref="Opening"/>.</summary>
+    public List<FramePhases> OpeningPhases { get; } = new();
+
+    /// <summary>The phases of each measured turning frame, beside <see cref="Viewing"/>.</summary>
+    public List<FramePhases>[] ViewingPhases { get; } = [.. viewed.Select(_ => new List<FramePhases>())];
+
     public bool Done => phase > viewed.Length;
 
     /// <summary>Set once the shop has shown both catalogues with every thumbnail.</summary>
     public int ThumbnailsRendered { get; private set; }
 
-    public void Record(double ms)
+    public void Record(double ms, FramePhases phases)
     {
         if (phase < 0)
         {
@@ -36,10 +43,12 @@ internal sealed class ShopBenchDriver(int modelCount, string[] viewed, int warmF
         if (phase == 0)
         {
             Opening.Add(ms);
+            OpeningPhases.Add(phases);
         }
         else if (!Done && framesInPhase > warmFrames)
         {
             Viewing[phase - 1].Add(ms);
+            ViewingPhases[phase - 1].Add(phases);
         }
     }
 

@@ -60,6 +60,11 @@ public sealed class MonoGameHost : Game
     private readonly FramePacer pacer = new();
     private readonly Stopwatch frameWork = new();
 
+    // Ends of the phases of the frame being worked, read from frameWork.
+    private double updateEndMs;
+    private double sceneEndMs;
+    private double uiEndMs;
+
     /// <summary>
     /// A host whose runtime is still being built (on a worker thread, while the window opens). The
     /// window waits for it before the first frame; a build that failed ends <see cref="Game.Run()"/> with its exception.
@@ -98,6 +103,9 @@ public sealed class MonoGameHost : Game
     /// of its present, without the wait that holds frames to the display's rate. For benchmarks.
     /// </summary>
     public event Action<double>? FrameWorked;
+
+    /// <summary>The phases of the frame last reported by <see cref="FrameWorked"/>.</summary>
+    public FramePhases LastFramePhases { get; private set; }
 
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
@@ -248,6 +256,7 @@ public sealed class MonoGameHost : Game
 
         base.Update(gameTime);
         PrimeDrawableWhileHidden();
+        updateEndMs = frameWork.Elapsed.TotalMilliseconds;
     }
 
     /// <summary>
@@ -290,12 +299,18 @@ public sealed class MonoGameHost : Game
             // The UI's layer first, redrawn only when the UI changed: binding it may discard the back buffer.
             runtime.Ui.BuildDrawList(runtime, drawList);
             uiLayer!.Prepare(drawList, box);
+            var uiPreparedMs = frameWork.Elapsed.TotalMilliseconds;
 
             // Without a camera the canvas shows the bar colour under the UI, as an empty screen should.
             GraphicsDevice.Clear(BarColor);
             scene!.Draw(runtime, box);
+
+            // The scene's phase is its own draw; the UI's is the layer's preparing and its drawing.
+            sceneEndMs = updateEndMs + (frameWork.Elapsed.TotalMilliseconds - uiPreparedMs);
             uiLayer.Draw();
         }
+
+        uiEndMs = frameWork.Elapsed.TotalMilliseconds;
 
         textures!.EndFrame();
         base.Draw(gameTime);
@@ -334,7 +349,9 @@ public sealed class MonoGameHost : Game
             }
         }
 
-        FrameWorked?.Invoke(frameWork.Elapsed.TotalMilliseconds);
+        var worked = frameWork.Elapsed.TotalMilliseconds;
+        LastFramePhases = new FramePhases(updateEndMs, sceneEndMs - updateEndMs, uiEndMs - sceneEndMs, worked - uiEndMs);
+        FrameWorked?.Invoke(worked);
 
         // Last, so the start-up figures above never count its wait. A screenshot run draws its frames as
         // fast as it can: they step at 1/60 s whatever the clock says.

@@ -40,9 +40,11 @@ public sealed class ShopSceneBuilder : ISceneBuilder
             ShopCatalogReader.ReadPlaceableList(ShopCatalogReader.SHOP_FURNITURE_LIST, services.TextResources, services.Log),
         };
 
-        // The models are built on a worker while the screen is put together, so no frame waits for them.
+        // The viewer's painted backdrops (tens of ms of pixels) and the models are made on a worker while the
+        // screen is put together, so no frame waits for them; the viewer is built once they are ready.
         var warming = services.Tasks.Run(() =>
         {
+            _ = ViewerBackdrops.Textures;
             foreach (var (_, _, imgName) in lists.SelectMany(l => l))
             {
                 GoodsModels.GetMesh(imgName);
@@ -64,13 +66,13 @@ public sealed class ShopSceneBuilder : ISceneBuilder
         BuildDetail(layout.Popups.Transform, manager);
         yield return 0.3f;
 
-        scene.AmbientLight = new Color(0.5f, 0.5f, 0.54f);
-        var view = BuildViewer(layout, manager);
-        manager.itemViewManager = view;
         while (!warming.IsCompleted)
         {
             yield return 0.4f;
         }
+
+        scene.AmbientLight = new Color(0.5f, 0.5f, 0.54f);
+        manager.itemViewManager = BuildViewer(layout, manager);
 
         // A model that could not be built is only missing from the viewer; the rest of the shop works.
         if (warming.Exception != null)
