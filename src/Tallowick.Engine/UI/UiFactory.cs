@@ -143,6 +143,24 @@ public static class UiFactory
         return dropdown;
     }
 
+    /// <summary>An on-screen stick 300 across: a translucent round base and a knob that follows the thumb.</summary>
+    public static Joystick CreateJoystick(Transform parent, string name, float size = 300f)
+    {
+        var go = GameObject.CreateUi(name, parent);
+        go.RectTransform!.SetSize(size, size);
+        go.AddComponent<Image>().Color = new Color(1f, 1f, 1f, 0.22f);
+        go.GetComponent<Image>()!.Sprite = UiSprites.Circle;
+        var ring = CreateImage(go.Transform, "Ring", new Color(1f, 1f, 1f, 0.18f), UiSprites.Circle);
+        ring.RaycastTarget = false;
+        ring.RectTransform.Stretch(size * 0.18f, size * 0.18f, size * 0.18f, size * 0.18f);
+        var knob = CreateImage(go.Transform, "Handle", new Color(1f, 1f, 1f, 0.85f), UiSprites.Circle);
+        knob.RaycastTarget = false;
+        knob.RectTransform.SetSize(size * 0.42f, size * 0.42f);
+        var joystick = go.AddComponent<Joystick>();
+        joystick.Handle = knob.RectTransform;
+        return joystick;
+    }
+
     /// <summary>A horizontal slider 640 × 80: a rounded track, an accent fill and a round handle.</summary>
     public static Slider CreateSlider(Transform parent, string name, float min = 0f, float max = 1f, float value = 0f)
     {

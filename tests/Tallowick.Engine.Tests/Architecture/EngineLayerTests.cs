@@ -21,8 +21,9 @@ public class EngineLayerTests
         ["Audio"] = ["Core", "Services"],
         ["Rendering"] = ["Core", "Services"],
         ["Particles"] = ["Core", "Rendering", "Services"],
+        ["Physics"] = ["Core", "Rendering", "Services"],
         ["UI"] = ["Core", "Input", "Rendering", "Services"],
-        ["Hosting"] = ["Audio", "Core", "Input", "Jobs", "Particles", "Rendering", "Services", "UI"],
+        ["Hosting"] = ["Audio", "Core", "Input", "Jobs", "Particles", "Physics", "Rendering", "Services", "UI"],
     };
 
     private static readonly Type[] EngineTypes = typeof(GameObject).Assembly.GetTypes()

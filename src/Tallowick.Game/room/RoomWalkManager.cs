@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Input;
+using Tallowick.Engine.Physics;
+using Tallowick.Engine.UI;
+
+namespace Tallowick.Game.Room;
+
+/// <summary>
+/// The first-person walker on the player's body: the walking stick moves the body, the turning stick
+/// turns it and tilts the camera that rides on it. On the desktop W A S D or the arrows walk, Q/E turn and
+/// R/F tilt; the keys feed the same two sticks, so one set of rules holds for every input.
+/// </summary>
+public sealed class RoomWalkManager : Component
+{
+    public const float PLAYER_POS_Y = 1.8f;
+    public const float PLAYER_INIT_POS_Z = -14.5f;
+
+    private const float walkSpeed = 3.0f;
+    private const float rotSpeed = 2.0f;
+
+    // Degrees a second the camera tilts at full stick, and how far up or down (the dot of its forward with
+    // up, about 53 degrees) a push that way still tilts it.
+    private const float TILT_SPEED = 60f;
+    private const float TILT_LIMIT_DOT = 0.8f;
+
+    private Rigidbody? rb;
+    private Vector3 preLocalEulerAngle;
+
+    /// <summary>The walking stick (set in the scene).</summary>
+    public Joystick? joystickMove { get; set; }
+
+    /// <summary>The turning and tilting stick (set in the scene).</summary>
+    public Joystick? joystickRot { get; set; }
+
+    /// <summary>The camera riding on the body (set in the scene).</summary>
+    public Transform? cam { get; set; }
+
+    /// <summary>Reads the desktop keys into the sticks each frame; off where another reader owns the keys.</summary>
+    public bool UseKeys { get; set; } = true;
+
+    /// <summary>The pose: body x and z, camera pitch and body heading, degrees as the transforms report them.</summary>
+    public (float PosX, float PosZ, float RotX, float RotY) Pose
+    {
+        get
+        {
+            var p = Transform.Position;
+            return (p.X, p.Z, cam?.LocalEulerAngles.X ?? 0f, Transform.LocalEulerAngles.Y);
+        }
+    }
+
+    public void SetPosAndLea(float posx, float posz, float rotx, float roty)
+    {
+        Transform.Position = new Vector3(posx, PLAYER_POS_Y, posz);
+        Transform.LocalEulerAngles = new Vector3(0, roty, 0);
+        preLocalEulerAngle = Transform.LocalEulerAngles;
+        cam?.LocalEulerAngles = new Vector3(rotx, 0, 0);
+        if (rb != null)
+        {
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    /// <summary>The pose as the room-info string carries it: "x|z|pitch|heading".</summary>
+    public string GetRoomUploadFormStr()
+    {
+        var (x, z, rotx, roty) = Pose;
+        return string.Join('|', F(x), F(z), F(rotx), F(roty));
+    }
+
+    protected override void Start()
+    {
+        rb = GetComponent<Rigidbody>();
+        preLocalEulerAngle = Transform.LocalEulerAngles;
+    }
+
+    protected override void Update()
+    {
+        if (UseKeys)
+        {
+            FeedKeys();
+        }
+
+        // 1. The engine's bodies turn about their own origin and keep no centre of mass a collision could
+        //    shift, so there is none to reset here.
+        var move = joystickMove?.Direction ?? Vector2.Zero;
+        var rot = joystickRot?.Direction ?? Vector2.Zero;
+
+        // 2. Tilt, unless already looking far up (or down) and pushing further that way.
+        if (cam != null)
+        {
+            var d = Vector3.Dot(cam.Forward, Vector3.UnitY);
+            var v = rot.Y;
+            if (!((d > TILT_LIMIT_DOT && v > 0) || (d < -TILT_LIMIT_DOT && v < 0)))
+            {
+                cam.LocalEulerAngles += new Vector3(v * Time.DeltaTime * -TILT_SPEED, 0, 0);
+            }
+        }
+
+        // 3. Walk; physics moves the body and stops it at walls and furniture.
+        rb?.Velocity = (Transform.Forward * move.Y * walkSpeed) + (Transform.Right * move.X * walkSpeed);
+
+        // 4. A body the player does not turn keeps its heading, whatever pushed it.
+        if (rot.X == 0)
+        {
+            Transform.LocalEulerAngles = preLocalEulerAngle;
+        }
+
+        // 5. Turn.
+        rb?.AngularVelocity = new Vector3(0, rotSpeed * rot.X, 0);
+
+        // 6. to 8. Fixed height, heading only on the body, tilt only on the camera.
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X, PLAYER_POS_Y, p.Z);
+        Transform.LocalEulerAngles = new Vector3(0, Transform.LocalEulerAngles.Y, 0);
+        cam?.LocalEulerAngles = new Vector3(cam.LocalEulerAngles.X, 0, 0);
+
+        // 9.
+        preLocalEulerAngle = Transform.LocalEulerAngles;
+    }
+
+    private static string F(float value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private void FeedKeys()
+    {
+        var input = Input;
+        float Axis(Key minus, Key minus2, Key plus, Key plus2) =>
+            (input.GetKey(plus) || input.GetKey(plus2) ? 1 : 0) - (input.GetKey(minus) || input.GetKey(minus2) ? 1 : 0);
+
+        joystickMove?.SetKeyInput(new Vector2(Axis(Key.A, Key.Left, Key.D, Key.Right), Axis(Key.S, Key.Down, Key.W, Key.Up)));
+        joystickRot?.SetKeyInput(new Vector2(Axis(Key.Q, Key.Q, Key.E, Key.E), Axis(Key.F, Key.F, Key.R, Key.R)));
+    }
+}

@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using Tallowick.Engine.Core;
+using Tallowick.Engine.Hosting;
+using Tallowick.Engine.Input;
+using Tallowick.Engine.Physics;
+using Tallowick.Engine.Rendering;
+using Tallowick.Engine.UI;
+using Tallowick.Game.Room;
+
+namespace Tallowick.Game.Tests.Room;
+
+/// <summary>The walker in a small walled room, driven by its sticks and keys as a player drives it.</summary>
+public sealed class RoomWalkManagerTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+    private RoomWalkManager walker = null!;
+    private Rigidbody body = null!;
+    private Joystick move = null!;
+    private Joystick turn = null!;
+    private Transform cam = null!;
+
+    public RoomWalkManagerTests()
+    {
+        host.Runtime.SceneManager.Register(0, new DelegateSceneBuilder("Room", _ => Build()));
+        host.LoadScene("Room");
+        walker.SetPosAndLea(0, RoomWalkManager.PLAYER_INIT_POS_Z, 0, 0);
+        host.Step();
+    }
+
+    public void Dispose() => host.Dispose();
+
+    private float Pitch => MathF.Asin(Vector3.Dot(cam.Forward, Vector3.UnitY)) * 180 / MathF.PI;
+
+    [Fact]
+    public void Holding_w_walks_along_the_heading_and_a_wall_stops_the_body_while_it_slides_along()
+    {
+        walker.SetPosAndLea(0, -14.5f, 0, 0);
+        Hold(Key.W);
+        host.StepSeconds(1);
+        Assert.Equal(-11.5f, body.Position.Z, 0.15f);
+        Assert.Equal(0, body.Position.X, 1e-3f);
+
+        // Facing the right-hand wall (face at x 5) at 45 degrees: the body reaches it and slides along +z.
+        walker.SetPosAndLea(3, -10, 0, 45);
+        host.StepSeconds(3);
+        Assert.Equal(5 - 0.3f, body.Position.X, 0.01f);
+        Assert.True(body.Position.Z > -10 + 3 * 3 * 0.7071f - 2.2f, $"z {body.Position.Z}");
+        Assert.Equal(45, body.Transform.LocalEulerAngles.Y, 0.01f);
+        Assert.Equal(RoomWalkManager.PLAYER_POS_Y, body.Position.Y);
+    }
+
+    [Fact]
+    public void With_both_sticks_released_a_pushed_body_stands_still_and_keeps_its_heading()
+    {
+        walker.SetPosAndLea(1, -5, 0, 30);
+        host.Step();
+
+        // A knock as a collision would give it: a spin and a shove.
+        body.AngularVelocity = new Vector3(0.5f, 3, 0.2f);
+        body.Velocity = new Vector3(2, 1, 0);
+        host.Step(2);
+
+        Assert.Equal(30, body.Transform.LocalEulerAngles.Y, 0.01f);
+        Assert.Equal(0, body.Transform.LocalEulerAngles.X, 0.01f);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        host.StepSeconds(1);
+        Assert.Equal(30, body.Transform.LocalEulerAngles.Y, 0.01f);
+    }
+
+    [Fact]
+    public void Holding_tilt_up_stops_near_53_degrees_and_tilting_down_works_again()
+    {
+        Hold(Key.R);
+        host.StepSeconds(3);
+        var up = Pitch;
+        Assert.InRange(up, 53.1f, 54.2f);
+        host.StepSeconds(1);
+        Assert.Equal(up, Pitch, 0.01f);
+
+        Release(Key.R);
+        Hold(Key.F);
+        host.StepSeconds(0.5f);
+        Assert.Equal(up - 30, Pitch, 1.1f);
+
+        host.StepSeconds(3);
+        Assert.InRange(Pitch, -54.2f, -53.1f);
+    }
+
+    [Fact]
+    public void Turning_follows_the_stick_at_two_radians_a_second_and_q_and_e_turn_either_way()
+    {
+        host.Drag(UiCentre(turn), UiCentre(turn) + new Vector2(150, 0), frames: 1, release: false);
+        var start = body.Transform.LocalEulerAngles.Y;
+        host.StepSeconds(0.5f);
+        var turned = body.Transform.LocalEulerAngles.Y - start;
+        Assert.InRange(turned, 2 * 0.5f * 180 / MathF.PI - 3, 2 * 0.5f * 180 / MathF.PI + 3);
+        host.PointerUp(UiCentre(turn) + new Vector2(150, 0));
+        host.Step();
+
+        var before = body.Transform.LocalEulerAngles.Y;
+        Hold(Key.Q);
+        host.StepSeconds(0.25f);
+        Assert.True(Delta(before, body.Transform.LocalEulerAngles.Y) < -20);
+    }
+
+    [Fact]
+    public void A_set_pose_comes_back_and_rotx_350_looks_ten_degrees_up()
+    {
+        walker.SetPosAndLea(1.5f, -3.25f, 350, 90);
+        host.Step();
+
+        Assert.Equal(10, Pitch, 0.01f);
+        Assert.Equal(350, cam.LocalEulerAngles.X, 0.01f);
+        var fields = walker.GetRoomUploadFormStr().Split('|');
+        Assert.Equal(4, fields.Length);
+        var values = fields.Select(f => float.Parse(f, CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(1.5f, values[0], 1e-4f);
+        Assert.Equal(-3.25f, values[1], 1e-4f);
+        Assert.Equal(350, values[2], 0.01f);
+        Assert.Equal(90, values[3], 0.01f);
+        Assert.Equal(walker.Pose, (values[0], values[1], values[2], values[3]));
+    }
+
+    private static float Delta(float from, float to) => ((to - from + 540) % 360) - 180;
+
+    private static Vector2 UiCentre(Component c) => c.GameObject.RectTransform!.CanvasRect.Center;
+
+    private void Hold(Key key) => host.Runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyDown, Vector2.Zero, Key: key));
+
+    private void Release(Key key) => host.Runtime.Input.Enqueue(new InputEvent(InputEventKind.KeyUp, Vector2.Zero, Key: key));
+
+    private IEnumerable<float> Build()
+    {
+        // A room 10 wide (x -5..5) and 30 deep (z -15..15), walls 0.2 thick.
+        Wall("RoomColRight", new Vector3(5.1f, 2, 0), new Vector3(0.2f, 4, 30));
+        Wall("RoomColLeft", new Vector3(-5.1f, 2, 0), new Vector3(0.2f, 4, 30));
+        Wall("RoomColBack", new Vector3(0, 2, -15.1f), new Vector3(10, 4, 0.2f));
+        Wall("RoomColFront", new Vector3(0, 2, 15.1f), new Vector3(10, 4, 0.2f));
+
+        var player = new GameObject("Player");
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.6f;
+        body = player.AddComponent<Rigidbody>();
+        body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+        var eye = new GameObject("Camera", player.Transform);
+        eye.AddComponent<Camera>();
+        cam = eye.Transform;
+
+        var canvas = UiFactory.CreateCanvas();
+        move = UiFactory.CreateJoystick(canvas.Transform, "JoystickMove");
+        move.GameObject.RectTransform!.Place(new Vector2(0.2f, 0.12f), 300, 300);
+        turn = UiFactory.CreateJoystick(canvas.Transform, "JoystickRot");
+        turn.GameObject.RectTransform!.Place(new Vector2(0.8f, 0.12f), 300, 300);
+
+        walker = player.AddComponent<RoomWalkManager>();
+        walker.joystickMove = move;
+        walker.joystickRot = turn;
+        walker.cam = cam;
+        yield break;
+    }
+
+    private static void Wall(string name, Vector3 position, Vector3 size)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = position;
+        go.AddComponent<BoxCollider>().Size = size;
+    }
+}
