@@ -8,8 +8,10 @@ namespace Tallowick.Bench.Server;
 /// </summary>
 public sealed class LoadRun
 {
-    private LoadRun(string name, double seconds, long[] ticks, int errors)
+    private LoadRun(string name, double seconds, long[] ticks, int errors, long maxPending, int maxThreads)
     {
+        MaxPendingWorkItems = maxPending;
+        MaxThreads = maxThreads;
         Name = name;
         Seconds = seconds;
         Array.Sort(ticks);
@@ -25,6 +27,11 @@ public sealed class LoadRun
 
     public int Errors { get; }
 
+    /// <summary>The most work items that waited for a pool thread, sampled every millisecond: a sign of blocked threads.</summary>
+    public long MaxPendingWorkItems { get; }
+
+    public int MaxThreads { get; }
+
     public double RequestsPerSecond => Latencies.Count / Seconds;
 
     public double Percentile(double p) =>
@@ -36,6 +43,21 @@ public sealed class LoadRun
         var ticks = new long[total];
         var next = -1;
         var errors = 0;
+        long maxPending = 0;
+        var maxThreads = 0;
+        using var stop = new CancellationTokenSource();
+
+        // On a thread of its own, so a starved pool cannot hide its own starvation.
+        var sampler = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                maxPending = Math.Max(maxPending, ThreadPool.PendingWorkItemCount);
+                maxThreads = Math.Max(maxThreads, ThreadPool.ThreadCount);
+                Thread.Sleep(1);
+            }
+        }) { IsBackground = true };
+        sampler.Start();
         var clock = Stopwatch.StartNew();
         var workers = Enumerable.Range(0, concurrency).Select(_ => Task.Run(async () =>
         {
@@ -61,11 +83,13 @@ public sealed class LoadRun
         })).ToArray();
         await Task.WhenAll(workers).ConfigureAwait(false);
         clock.Stop();
-        return new LoadRun(name, clock.Elapsed.TotalSeconds, ticks, errors);
+        await stop.CancelAsync().ConfigureAwait(false);
+        sampler.Join();
+        return new LoadRun(name, clock.Elapsed.TotalSeconds, ticks, errors, maxPending, maxThreads);
     }
 
     public string Line() =>
-        FormattableString.Invariant($"{Name,-34} {RequestsPerSecond,10:0} req/s   p50 {Percentile(50),7:0.00} ms   p99 {Percentile(99),7:0.00} ms   errors {Errors}");
+        FormattableString.Invariant($"{Name,-34} {RequestsPerSecond,10:0} req/s   p50 {Percentile(50),7:0.00} ms   p99 {Percentile(99),7:0.00} ms   errors {Errors}   pool: {MaxThreads} threads, {MaxPendingWorkItems} queued at most");
 
     /// <summary>This run against its floor: throughput share and p99 ratio, with the goals beside them.</summary>
     public string Against(LoadRun floor) =>

@@ -62,14 +62,9 @@ internal static class GameEndpoints
 
     private static Task<IResult> GetRoomInfoAsync(HttpContext context, Accounts accounts, IGameStore store) =>
         WithSearchedIdAsync(context, accounts, async (_, searched, _, cancel) =>
-        {
-            if (await store.GetUserAsync(searched, cancel).ConfigureAwait(false) == null)
-            {
-                return Replies.NotFound;
-            }
-
-            return Replies.Text(await store.GetRoomAsync(searched, cancel).ConfigureAwait(false) ?? WireText.NO_ROOM_INFO);
-        });
+            await store.GetPlayerRoomAsync(searched, cancel).ConfigureAwait(false) is { Known: true } found
+                ? Replies.Text(found.Room ?? WireText.NO_ROOM_INFO)
+                : Replies.NotFound);
 
     private static Task<IResult> GetRandomListAsync(HttpContext context, Accounts accounts, IGameStore store, IOptions<GameServerOptions> options) =>
         WithAccountAsync(context, accounts, async (id, _, cancel) =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Tallowick.Wire;
 
@@ -13,7 +14,10 @@ public sealed record UserRecord(string Id, long LikeCnt, long SuperLikeCnt, int 
     /// <summary>Values in one record: id, two like counts, job id and six prize counts.</summary>
     public const int VALUE_COUNT = 4 + PRIZE_TIERS;
 
-    public string Format()
+    public string Format() => AppendTo(new StringBuilder(64)).ToString();
+
+    /// <summary>Writes the record's text onto <paramref name="text"/>: a list is built in one buffer, not from a string per value.</summary>
+    private StringBuilder AppendTo(StringBuilder text)
     {
         if (PrizeCnt.Count != PRIZE_TIERS)
         {
@@ -21,9 +25,16 @@ public sealed record UserRecord(string Id, long LikeCnt, long SuperLikeCnt, int 
         }
 
         var c = CultureInfo.InvariantCulture;
-        return string.Join(
-            WireText.VALUE_SEPARATOR,
-            [Id, LikeCnt.ToString(c), SuperLikeCnt.ToString(c), JobMasterId.ToString(c), .. PrizeCnt.Select(p => p.ToString(c))]);
+        text.Append(Id).Append(WireText.VALUE_SEPARATOR)
+            .Append(c, $"{LikeCnt}").Append(WireText.VALUE_SEPARATOR)
+            .Append(c, $"{SuperLikeCnt}").Append(WireText.VALUE_SEPARATOR)
+            .Append(c, $"{JobMasterId}");
+        foreach (var prize in PrizeCnt)
+        {
+            text.Append(WireText.VALUE_SEPARATOR).Append(c, $"{prize}");
+        }
+
+        return text;
     }
 
     /// <summary>Reads one record as every client does: empty pieces dropped, values past the tenth ignored; null when it cannot be read.</summary>
@@ -53,8 +64,23 @@ public sealed record UserRecord(string Id, long LikeCnt, long SuperLikeCnt, int 
     }
 
     /// <summary>A user list: the records joined by "^".</summary>
-    public static string FormatList(IEnumerable<UserRecord> records) =>
-        string.Join(WireText.RECORD_SEPARATOR, records.Select(r => r.Format()));
+    public static string FormatList(IEnumerable<UserRecord> records)
+    {
+        var text = new StringBuilder(4096);
+        var first = true;
+        foreach (var record in records)
+        {
+            if (!first)
+            {
+                text.Append(WireText.RECORD_SEPARATOR);
+            }
+
+            record.AppendTo(text);
+            first = false;
+        }
+
+        return text.ToString();
+    }
 
     /// <summary>Reads a user list; a record that cannot be read makes the whole list unreadable (null), as on the client.</summary>
     public static IReadOnlyList<UserRecord>? ParseList(string text)

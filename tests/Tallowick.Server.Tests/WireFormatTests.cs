@@ -31,6 +31,9 @@ public sealed class WireFormatTests
         Assert.Null(UserRecord.ParseList("A1234567,0,0,0,0,0,0,0,0,0^B1234567,0,0,0,0,0,0,0,0"));
         var records = new[] { new UserRecord("A1234567", 5, 0, 101, [0, 0, 0, 0, 0, 1]), new UserRecord("B1234567", 0, 9, 0, [1, 0, 0, 0, 0, 0]) };
         Assert.Equal(records, UserRecord.ParseList(UserRecord.FormatList(records)));
+        Assert.Equal("A1234567,5,0,101,0,0,0,0,0,1^B1234567,0,9,0,1,0,0,0,0,0", UserRecord.FormatList(records));
+        Assert.Equal(string.Empty, UserRecord.FormatList([]));
+        Assert.Equal("C1234567,-3,9223372036854775807,-1,0,0,0,0,0,-9", UserRecord.FormatList([new UserRecord("C1234567", -3, long.MaxValue, -1, [0, 0, 0, 0, 0, -9])]));
     }
 
     [Theory]

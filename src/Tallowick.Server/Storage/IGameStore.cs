@@ -22,6 +22,9 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>The room string as uploaded; null when the player has none; throws nothing for unknown ids (null).</summary>
     Task<string?> GetRoomAsync(string id, CancellationToken cancel);
 
+    /// <summary>Whether the player is known and his room, in one lookup: what a room request answers from.</summary>
+    Task<PlayerRoom> GetPlayerRoomAsync(string id, CancellationToken cancel);
+
     /// <summary>Up to <paramref name="count"/> players other than <paramref name="exceptId"/>, in random-key order from <paramref name="fromKey"/> on, wrapping to the start.</summary>
     Task<IReadOnlyList<UserRecord>> GetRandomUsersAsync(string exceptId, long fromKey, int count, CancellationToken cancel);
 

@@ -16,7 +16,25 @@ public sealed class PostgresGameStore : SqlGameStore
 
     public PostgresGameStore(string connectionString)
     {
-        dataSource = NpgsqlDataSource.Create(connectionString);
+        var builder = new NpgsqlDataSourceBuilder(connectionString);
+        var settings = builder.ConnectionStringBuilder;
+        var given = new NpgsqlConnectionStringBuilder(connectionString);
+
+        // Unless the deployment says otherwise: each statement is prepared once per connection (every request
+        // runs one of a dozen), and a pooled connection is not reset on its return, which costs the next
+        // request a reset of state nobody set. Keep every setting here session-free (locks are per transaction).
+        if (!given.ContainsKey("Max Auto Prepare"))
+        {
+            settings.MaxAutoPrepare = 32;
+            settings.AutoPrepareMinUsages = 2;
+        }
+
+        if (!given.ContainsKey("No Reset On Close"))
+        {
+            settings.NoResetOnClose = true;
+        }
+
+        dataSource = builder.Build();
     }
 
     protected override IReadOnlyList<string> SchemaScripts { get; } =

@@ -17,6 +17,10 @@ public abstract class SqlGameStore : IGameStore
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken cancel);
 
+    /// <summary>A connection for one operation; by default a fresh one from <see cref="OpenAsync"/>, closed after.</summary>
+    protected virtual async ValueTask<ConnectionLease> RentAsync(CancellationToken cancel) =>
+        new(await OpenAsync(cancel).ConfigureAwait(false), keepStatements: false, giveBack: null);
+
     /// <summary>Runs inside the upgrade's transaction before the version is read, so concurrent starts take turns.</summary>
     protected virtual Task LockForUpgradeAsync(DbConnection connection, DbTransaction transaction, CancellationToken cancel) => Task.CompletedTask;
 
@@ -34,9 +38,9 @@ public abstract class SqlGameStore : IGameStore
     public virtual async Task MigrateAsync(CancellationToken cancel)
     {
         using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
-        await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
-        await LockForUpgradeAsync(connection, transaction, cancel).ConfigureAwait(false);
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
+        await using var transaction = await connection.Connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        await LockForUpgradeAsync(connection.Connection, transaction, cancel).ConfigureAwait(false);
         await ExecuteAsync(connection, transaction, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel).ConfigureAwait(false);
         var stored = await ScalarAsync(connection, transaction, "SELECT MAX(version) FROM schema_version", cancel).ConfigureAwait(false);
         var version = stored is null or DBNull ? 0 : Convert.ToInt32(stored, System.Globalization.CultureInfo.InvariantCulture);
@@ -58,7 +62,7 @@ public abstract class SqlGameStore : IGameStore
     public async Task<bool> CreateAccountAsync(string id, string passwordHash, long randomKey, CancellationToken cancel)
     {
         using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
         try
         {
             await ExecuteAsync(
@@ -79,7 +83,7 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<string?> GetPasswordHashAsync(string id, CancellationToken cancel)
     {
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
         return await ScalarAsync(connection, null, "SELECT pass_hash FROM players WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false) as string;
     }
 
@@ -91,8 +95,29 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<string?> GetRoomAsync(string id, CancellationToken cancel)
     {
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
         return await ScalarAsync(connection, null, "SELECT room FROM rooms WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false) as string;
+    }
+
+    public async Task<PlayerRoom> GetPlayerRoomAsync(string id, CancellationToken cancel)
+    {
+        // One statement rather than a lookup of the player and then of his room: one round trip, one parse.
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
+        var command = connection.Command("SELECT r.room FROM players p LEFT JOIN rooms r ON r.user_id = p.user_id WHERE p.user_id = @id", null, [("id", id)], out var owned);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+            if (!await reader.ReadAsync(cancel).ConfigureAwait(false))
+            {
+                return PlayerRoom.UnknownPlayer;
+            }
+
+            return new PlayerRoom(true, await reader.IsDBNullAsync(0, cancel).ConfigureAwait(false) ? null : reader.GetString(0));
+        }
+        finally
+        {
+            await DisposeIfOwnedAsync(command, owned).ConfigureAwait(false);
+        }
     }
 
     public async Task<IReadOnlyList<UserRecord>> GetRandomUsersAsync(string exceptId, long fromKey, int count, CancellationToken cancel)
@@ -132,8 +157,8 @@ public abstract class SqlGameStore : IGameStore
     public async Task<LikeOutcome> SendLikeAsync(string senderId, string receiverId, LikeType type, long nowMs, TimeSpan wait, CancellationToken cancel)
     {
         using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
-        await using var transaction = await connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
+        await using var transaction = await connection.Connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
         var column = LikeColumn(type);
         var counted = await ExecuteAsync(connection, transaction, $"UPDATE players SET {column} = {column} + 1 WHERE user_id = @id", cancel, ("id", receiverId)).ConfigureAwait(false);
         if (counted != 1)
@@ -165,7 +190,7 @@ public abstract class SqlGameStore : IGameStore
     public async Task UpdateJobAsync(string id, int jobMasterId, CancellationToken cancel)
     {
         using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
         await ExecuteAsync(connection, null, "UPDATE players SET job_id = @job WHERE user_id = @id", cancel, ("job", jobMasterId), ("id", id)).ConfigureAwait(false);
     }
 
@@ -177,7 +202,7 @@ public abstract class SqlGameStore : IGameStore
         }
 
         using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
         await ExecuteAsync(
             connection,
             null,
@@ -195,7 +220,7 @@ public abstract class SqlGameStore : IGameStore
     public async Task UploadRoomAsync(string id, string room, CancellationToken cancel)
     {
         using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
         await ExecuteAsync(
             connection,
             null,
@@ -214,49 +239,59 @@ public abstract class SqlGameStore : IGameStore
 
     private async Task<List<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
     {
-        await using var connection = await OpenAsync(cancel).ConfigureAwait(false);
-        await using var command = Command(connection, null, sql, parameters);
-        await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-        var list = new List<UserRecord>();
-        while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
+        var command = connection.Command(sql, null, parameters, out var owned);
+        try
         {
-            var prizes = new long[UserRecord.PRIZE_TIERS];
-            for (var i = 0; i < prizes.Length; i++)
+            await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+            var list = new List<UserRecord>();
+            while (await reader.ReadAsync(cancel).ConfigureAwait(false))
             {
-                prizes[i] = reader.GetInt64(4 + i);
+                var prizes = new long[UserRecord.PRIZE_TIERS];
+                for (var i = 0; i < prizes.Length; i++)
+                {
+                    prizes[i] = reader.GetInt64(4 + i);
+                }
+
+                list.Add(new UserRecord(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt32(3), prizes));
             }
 
-            list.Add(new UserRecord(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), Convert.ToInt32(reader.GetValue(3), System.Globalization.CultureInfo.InvariantCulture), prizes));
+            return list;
         }
-
-        return list;
-    }
-
-    protected static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
-    {
-        await using var command = Command(connection, transaction, sql, parameters);
-        return await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
-    }
-
-    private static async Task<object?> ScalarAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
-    {
-        await using var command = Command(connection, transaction, sql, parameters);
-        return await command.ExecuteScalarAsync(cancel).ConfigureAwait(false);
-    }
-
-    private static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql, (string Name, object Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.Transaction = transaction;
-        foreach (var (name, value) in parameters)
+        finally
         {
-            var p = command.CreateParameter();
-            p.ParameterName = name;
-            p.Value = value;
-            command.Parameters.Add(p);
+            await DisposeIfOwnedAsync(command, owned).ConfigureAwait(false);
         }
-
-        return command;
     }
+
+    protected static Task<int> ExecuteAsync(DbConnection connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object Value)[] parameters) =>
+        ExecuteAsync(new ConnectionLease(connection, keepStatements: false, giveBack: _ => ValueTask.CompletedTask), transaction, sql, cancel, parameters);
+
+    protected static async Task<int> ExecuteAsync(ConnectionLease connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        var command = connection.Command(sql, transaction, parameters, out var owned);
+        try
+        {
+            return await command.ExecuteNonQueryAsync(cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            await DisposeIfOwnedAsync(command, owned).ConfigureAwait(false);
+        }
+    }
+
+    private static async Task<object?> ScalarAsync(ConnectionLease connection, DbTransaction? transaction, string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        var command = connection.Command(sql, transaction, parameters, out var owned);
+        try
+        {
+            return await command.ExecuteScalarAsync(cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            await DisposeIfOwnedAsync(command, owned).ConfigureAwait(false);
+        }
+    }
+
+    private static ValueTask DisposeIfOwnedAsync(DbCommand command, bool owned) => owned ? command.DisposeAsync() : ValueTask.CompletedTask;
 }

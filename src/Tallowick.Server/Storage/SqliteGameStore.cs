@@ -14,8 +14,15 @@ public sealed class SqliteGameStore : SqlGameStore
     // in SQLite's busy loop, whose sleeps gave some writes seconds of wait; the busy timeout still covers other processes.
     private readonly SemaphoreSlim writer = new(1, 1);
 
+    // Connections stay open with their statements prepared, at most this many at once; an operation past
+    // that waits for one. Each pays the open, its pragmas and every parse once, not on every request.
+    private readonly int maxConnections = Math.Clamp(Environment.ProcessorCount * 2, 4, 64);
+    private readonly SemaphoreSlim connectionSlots;
+    private readonly System.Collections.Concurrent.ConcurrentBag<ConnectionLease> idle = [];
+
     public SqliteGameStore(string path)
     {
+        connectionSlots = new SemaphoreSlim(maxConnections, maxConnections);
         connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -78,6 +85,40 @@ public sealed class SqliteGameStore : SqlGameStore
         }
     }
 
+    protected override async ValueTask<ConnectionLease> RentAsync(CancellationToken cancel)
+    {
+        await connectionSlots.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            return idle.TryTake(out var kept) ? kept : new ConnectionLease(await OpenAsync(cancel).ConfigureAwait(false), keepStatements: true, GiveBackAsync);
+        }
+        catch
+        {
+            connectionSlots.Release();
+            throw;
+        }
+    }
+
+    private async ValueTask GiveBackAsync(ConnectionLease lease)
+    {
+        // A connection that is no longer open is closed for good; either way its slot is free again.
+        try
+        {
+            if (lease.Connection.State == System.Data.ConnectionState.Open)
+            {
+                idle.Add(lease);
+            }
+            else
+            {
+                await lease.CloseAsync().ConfigureAwait(false);
+            }
+        }
+        finally
+        {
+            connectionSlots.Release();
+        }
+    }
+
     protected override async ValueTask<IDisposable?> WriterTurnAsync(CancellationToken cancel)
     {
         await writer.WaitAsync(cancel).ConfigureAwait(false);
@@ -87,8 +128,13 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override bool IsUniqueViolation(DbException e) =>
         e is SqliteException { SqliteErrorCode: 19 }; // SQLITE_CONSTRAINT
 
-    public override ValueTask DisposeAsync()
+    public override async ValueTask DisposeAsync()
     {
+        while (idle.TryTake(out var lease))
+        {
+            await lease.CloseAsync().ConfigureAwait(false);
+        }
+
         // Only this file's idle connections: other stores in the process keep theirs.
         using (var pooled = new SqliteConnection(connectionString))
         {
@@ -96,7 +142,7 @@ public sealed class SqliteGameStore : SqlGameStore
         }
 
         writer.Dispose();
-        return ValueTask.CompletedTask;
+        connectionSlots.Dispose();
     }
 
     private sealed class Turn(SemaphoreSlim writer) : IDisposable
