@@ -1,0 +1,107 @@
+using Tallowick.Engine.Core;
+using Tallowick.Game.Achievements;
+using Tallowick.Game.Core;
+using Tallowick.Game.Jobs;
+using Tallowick.Wire;
+
+namespace Tallowick.Game.Online;
+
+/// <summary>
+/// The player's server account on the persistent object: the id and password every request carries, the last
+/// known like counts, and the starting operations through which the game's parts send their requests. The
+/// requests run as this component's coroutines, so they outlive scene changes.
+/// </summary>
+public sealed class HttpManager : Component
+{
+    private string id = string.Empty;
+    private string pass = string.Empty;
+    private long likeCnt;
+    private long superLikeCnt;
+    private GeneralParam? generalParam;
+
+    protected override void Awake()
+    {
+        generalParam = GetComponent<GeneralParam>();
+        id = PlayerPrefsManager.GetIdOnServer();
+        pass = PlayerPrefsManager.GetPassOnServer();
+        likeCnt = AchievementDataManager.GetMyLikeCntGet();
+        superLikeCnt = AchievementDataManager.GetMySuperLikeCntGet();
+    }
+
+    public string GetId() => id;
+
+    public string GetPass() => pass;
+
+    public long GetLikeCnt() => likeCnt;
+
+    public long GetSuperLikeCnt() => superLikeCnt;
+
+    public GeneralParam GetGeneralParam() =>
+        generalParam ?? throw new InvalidOperationException("The account component lives on the object that holds the game state.");
+
+    /// <summary>Sets the account in memory only; nothing is saved.</summary>
+    public void SetIdAndPass(string id, string pass)
+    {
+        this.id = id;
+        this.pass = pass;
+    }
+
+    /// <summary>Sets both like counts and writes them to the achievement counters they drive.</summary>
+    public void SetLikeCnt(long lc, long slc)
+    {
+        likeCnt = lc;
+        superLikeCnt = slc;
+        AchievementDataManager.SetMyLikeCntGet(lc);
+        AchievementDataManager.SetMySuperLikeCntGet(slc);
+    }
+
+    /// <summary>The account's id and password fields, followed by the request's own.</summary>
+    public IEnumerable<KeyValuePair<string, string>> AccountFields(params (string Name, string Value)[] fields) =>
+        [new(WireFields.POST_PARAM_ID, id), new(WireFields.POST_PARAM_PASS, pass), .. fields.Select(f => KeyValuePair.Create(f.Name, f.Value))];
+
+    /// <summary>Asks the server for a new account.</summary>
+    public void StartRequestId()
+    {
+        var request = new HttpRequestId();
+        request.SetUrlAndIpAddress(this);
+        StartCoroutine(request.POST());
+    }
+
+    /// <summary>
+    /// A new account was issued: the id goes to the settings and the password only to the credential store;
+    /// then the job and prize counts are sent to it, whatever the flags say.
+    /// </summary>
+    public void AfterRequestId(string newId, string newPass)
+    {
+        PlayerPrefsManager.SetIdAndPassOnServer(newId, newPass);
+        SetIdAndPass(newId, newPass);
+        StartUpdateJobOnServer(GetGeneralParam().GetMyJobInfo());
+        StartUpdatePrizeOnServer(new AchvLotteryTousenInfo());
+    }
+
+    public void StartUpdateJobOnServer(JobInfo jobInfo)
+    {
+        var request = new HttpUpdateJob();
+        request.SetUrlAndParams(this, jobInfo);
+        StartCoroutine(request.POST());
+    }
+
+    public void StartUpdatePrizeOnServer(AchvLotteryTousenInfo info)
+    {
+        var request = new HttpUpdatePrize();
+        request.SetUrlAndParams(this, info);
+        StartCoroutine(request.POST());
+    }
+
+    /// <summary>
+    /// Uploads a room-info string. It is stored as pending before it is sent, so a game closed while the
+    /// upload runs sends it again at the next start; only an exact "OK" clears it.
+    /// </summary>
+    public void UploadRoomInfo(string roomInfo)
+    {
+        PlayerPrefsManager.SetUploadRoomInfoStr(roomInfo);
+        var request = new HttpUploadRoomInfo();
+        request.SetUrlAndParams(this, roomInfo);
+        StartCoroutine(request.POST());
+    }
+}
