@@ -104,4 +104,67 @@ public sealed class HttpManager : Component
         request.SetUrlAndParams(this, roomInfo);
         StartCoroutine(request.POST());
     }
+
+    /// <summary>Refreshes the likes the player has received.</summary>
+    public void GetMyLikeCntOnServer() => GetUserInfoOnServer(null, id);
+
+    public void GetUserInfoOnServer(ISearchIdPanel? searchIdPanelManager, string searchId)
+    {
+        var request = new HttpGetUserInfo();
+        request.SetUrlAndParams(this, searchIdPanelManager, searchId);
+        StartCoroutine(request.POST());
+    }
+
+    /// <summary>
+    /// The player's own record: with more than nine values and readable, its like counts replace the known
+    /// ones; anything else leaves them as they are.
+    /// </summary>
+    public void AfterGetMyLikeCntHttpProcess(string httpRet)
+    {
+        var dataArr = WireText.Split(httpRet, WireText.VALUE_SEPARATOR);
+        if (dataArr.Length <= UserRecord.VALUE_COUNT - 1)
+        {
+            return;
+        }
+
+        var idInfo = new IdInfo();
+        try
+        {
+            idInfo.SetDataFromServer(dataArr, GetGeneralParam().GetMasterJobDictionary());
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or KeyNotFoundException)
+        {
+            return;
+        }
+
+        SetLikeCnt(idInfo.likeCnt, idInfo.superLikeCnt);
+    }
+
+    public void GetRandomListOnServer(IIdListOwner idListItemController)
+    {
+        var request = new HttpGetUserRandomList();
+        request.SetUrlAndIpAddress(this, idListItemController);
+        StartCoroutine(request.POST());
+    }
+
+    public void GetLikeRankingListOnServer(IIdListOwner idListItemController, int likeType, long maxLikeCnt)
+    {
+        var request = new HttpGetUserLikeList();
+        request.SetUrlAndParams(this, idListItemController, likeType, maxLikeCnt);
+        StartCoroutine(request.POST());
+    }
+
+    public void GetRoomInfo(IRoomViewer viewRoomManager, string searchId)
+    {
+        var request = new HttpGetRoomInfo();
+        request.SetUrlAndIpAddress(this, viewRoomManager, searchId);
+        StartCoroutine(request.POST());
+    }
+
+    public void SendLike(IRoomViewer viewRoomManager, IdInfo idInfo, int likeType, DateTime now)
+    {
+        var request = new HttpSendLike();
+        request.SetUrlAndIpAddress(this, viewRoomManager, idInfo, likeType, now);
+        StartCoroutine(request.POST());
+    }
 }

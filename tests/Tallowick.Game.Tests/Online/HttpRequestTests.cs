@@ -40,9 +40,7 @@ public sealed class HttpRequestTests
     public async Task A_room_upload_stays_pending_until_the_server_says_OK_and_a_refused_password_keeps_everything_pending()
     {
         await using var online = await OnlineGame.StartAsync();
-        online.Game.InGame(online.Http.StartRequestId);
-        online.RunUntil(() => PlayerPrefsManager.GetJobUpdateOnServerFlg());
-        var account = (Id: online.Http.GetId(), Pass: online.Http.GetPass());
+        var account = online.CreateAccount();
         online.Game.InGame(() => PlayerPrefsManager.SetJobUpdateOnServerFlg(false));
 
         // A wrong password: the server refuses with an error status; nothing is marked as sent.

@@ -41,6 +41,14 @@ internal sealed class OnlineGame : IAsyncDisposable
         return new OnlineGame(server, game, http);
     }
 
+    /// <summary>Has the game create its account (which then sends the job) and returns it.</summary>
+    public (string Id, string Pass) CreateAccount()
+    {
+        Game.InGame(Http.StartRequestId);
+        RunUntil(PlayerPrefsManager.GetJobUpdateOnServerFlg);
+        return (Http.GetId(), Http.GetPass());
+    }
+
     /// <summary>Points the game at another server for the requests started from now on.</summary>
     public void UseServer(ServerConnection? connection) => Game.Runtime.Services.Server = Task.FromResult<ServerConnection?>(connection);
 
