@@ -18,10 +18,70 @@ public sealed class HttpManager : Component
     private long likeCnt;
     private long superLikeCnt;
     private GeneralParam? generalParam;
+    private bool initFlg;
+
+    /// <summary>True once the start-up synchronisation has run.</summary>
+    public bool IsInitialised => initFlg;
 
     protected override void Awake()
     {
         generalParam = GetComponent<GeneralParam>();
+        ReadAccount();
+    }
+
+    protected override void Update()
+    {
+        // Waits for the server's address (the embedded one starts after the first frames) and the current job.
+        if (initFlg || IsDestroyed || !Services.Server.IsCompleted || generalParam is not { HasMyJobInfo: true })
+        {
+            return;
+        }
+
+        initFlg = true;
+        InitProcess();
+    }
+
+    /// <summary>
+    /// Once per run: takes this server's own account, creates one when there is none, else sends the job and
+    /// prize counts the server may lack and refreshes the likes; a room upload left pending is sent again.
+    /// </summary>
+    private void InitProcess()
+    {
+        if (Services.Server.IsCompletedSuccessfully && Services.Server.Result is { } server && ServerAccounts.UseAccountOf(server))
+        {
+            Services.Log.Log("Playing on another game server: its own account is used");
+        }
+
+        ReadAccount();
+        if (id.Length == 0)
+        {
+            StartRequestId();
+        }
+        else
+        {
+            if (!PlayerPrefsManager.GetJobUpdateOnServerFlg())
+            {
+                StartUpdateJobOnServer(GetGeneralParam().GetMyJobInfo());
+            }
+
+            if (!PlayerPrefsManager.GetPrizeUpdateOnServerFlg())
+            {
+                StartUpdatePrizeOnServer(new AchvLotteryTousenInfo());
+            }
+
+            GetMyLikeCntOnServer();
+        }
+
+        var room = PlayerPrefsManager.GetUploadRoomInfoStr();
+        if (room.Length != 0)
+        {
+            Services.Log.Log("RetryUploadRoomInfo:" + room);
+            UploadRoomInfo(room);
+        }
+    }
+
+    private void ReadAccount()
+    {
         id = PlayerPrefsManager.GetIdOnServer();
         pass = PlayerPrefsManager.GetPassOnServer();
         likeCnt = AchievementDataManager.GetMyLikeCntGet();

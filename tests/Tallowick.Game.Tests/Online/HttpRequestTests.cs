@@ -26,7 +26,7 @@ public sealed class HttpRequestTests
         Assert.NotEqual(string.Empty, id);
         Assert.Equal((id, pass), (online.Http.GetId(), online.Http.GetPass()));
         Assert.Null(online.Game.InGame(() => SettingsAccess.Store.HasKey(PlayerPrefsManager.SK_PASS_ON_SERVER) ? "kept in the settings" : null));
-        Assert.DoesNotContain(online.Log.Lines, l => l.Contains(pass, StringComparison.Ordinal));
+        Assert.DoesNotContain(online.Lines, l => l.Contains(pass, StringComparison.Ordinal));
 
         // The server holds what the game sent: its current job and no prizes yet.
         var (status, body) = await online.Server.AsAsync((id, pass), WirePaths.GET_USER_INFO, (WireFields.POST_PARAM_ID_SEARCH_KEY, id));
@@ -99,7 +99,7 @@ public sealed class HttpRequestTests
         if (body == "O")
         {
             // A body too short to judge is a failed request, its stack trace logged before the failure.
-            Assert.Contains(online.Log.Lines, l => l.Contains("HttpRequestId.afterProcess", StringComparison.Ordinal));
+            Assert.Contains(online.Lines, l => l.Contains("HttpRequestId.afterProcess", StringComparison.Ordinal));
         }
     }
 

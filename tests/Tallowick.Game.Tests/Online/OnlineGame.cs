@@ -13,6 +13,8 @@ namespace Tallowick.Game.Tests.Online;
 /// </summary>
 internal sealed class OnlineGame : IAsyncDisposable
 {
+    private int logStart;
+
     private OnlineGame(TestServer server, GameTestHost game, HttpManager http)
     {
         Server = server;
@@ -24,22 +26,43 @@ internal sealed class OnlineGame : IAsyncDisposable
 
     public GameTestHost Game { get; }
 
-    public HttpManager Http { get; }
+    public HttpManager Http { get; private set; }
 
     public MemoryDebugLog Log => (MemoryDebugLog)Game.Runtime.Services.Log;
 
-    public static async Task<OnlineGame> StartAsync()
+    /// <summary>
+    /// With <paramref name="serverAtStart"/> the game starts on the real server and syncs with it; without, it
+    /// starts with no server (its start-up account request fails) and is then pointed at the real server for the test's own requests.
+    /// </summary>
+    public static async Task<OnlineGame> StartAsync(bool serverAtStart = false)
     {
-        var server = await TestServer.StartAsync("sqlite", new Dictionary<string, string?>
+        var server = await TestServer.StartAsync("sqlite", GameAccessValues);
+        var game = GameTestHost.Returning();
+        var online = new OnlineGame(server, game, null!);
+        online.UseServer(serverAtStart ? online.RealServer : null);
+        game.StartUntil(SceneNames.WorkScene);
+        online.Http = game.InGame(() => Util.GetGeneralParam()!.GetComponent<HttpManager>()!);
+        if (!serverAtStart)
         {
-            ["Tallowick:DateTimeAccessValue"] = GameConfig.ServerDateTimeAccessValue,
-            ["Tallowick:RequestIdAccessValue"] = GameConfig.ServerRequestIdAccessValue,
-        });
-        var game = GameTestHost.Returning().StartUntil(SceneNames.WorkScene);
-        game.Runtime.Services.Server = Task.FromResult<ServerConnection?>(new ServerConnection(server.Server.BaseUrl, server.Server.CertificateSha256));
-        var http = game.InGame(() => Util.GetGeneralParam()!.GameObject.AddComponent<HttpManager>());
-        return new OnlineGame(server, game, http);
+            online.RunUntilLogged("httpRes:err");
+            online.logStart = online.Log.Lines.Count;
+            online.UseServer(online.RealServer);
+        }
+
+        return online;
     }
+
+    /// <summary>Server settings for the access values this build of the game sends.</summary>
+    public static Dictionary<string, string?> GameAccessValues => new()
+    {
+        ["Tallowick:DateTimeAccessValue"] = GameConfig.ServerDateTimeAccessValue,
+        ["Tallowick:RequestIdAccessValue"] = GameConfig.ServerRequestIdAccessValue,
+    };
+
+    public ServerConnection RealServer => new(Server.Server.BaseUrl, Server.Server.CertificateSha256);
+
+    /// <summary>The log lines since the start (for a game started without a server, since its failed start-up request).</summary>
+    public IReadOnlyList<string> Lines => [.. Log.Lines.Skip(logStart)];
 
     /// <summary>Has the game create its account (which then sends the job) and returns it.</summary>
     public (string Id, string Pass) CreateAccount()
@@ -60,7 +83,7 @@ internal sealed class OnlineGame : IAsyncDisposable
         {
             if (clock.Elapsed.TotalSeconds > seconds)
             {
-                throw new TimeoutException("The game did not reach the expected state; log:\n" + string.Join("\n", Log.Lines.TakeLast(20)));
+                throw new TimeoutException("The game did not reach the expected state; log:\n" + string.Join("\n", Lines.TakeLast(20)));
             }
 
             Game.Host.Step();
@@ -70,9 +93,7 @@ internal sealed class OnlineGame : IAsyncDisposable
 
     /// <summary>Runs until <paramref name="line"/> has been logged <paramref name="times"/> times.</summary>
     public void RunUntilLogged(string line, int times = 1, double seconds = 15) =>
-        RunUntil(() => Log.Lines.Count(l => l == line) >= times, seconds);
-
-    public int Logged(string line) => Log.Lines.Count(l => l == line);
+        RunUntil(() => Lines.Count(l => l == line) >= times, seconds);
 
     public async ValueTask DisposeAsync()
     {
