@@ -26,7 +26,7 @@ public sealed class AccountSyncTests
             var onA = Start(ref game, a);
             Assert.Single(Log(game), l => l == "RetryUploadRoomInfo:" + Room);
             var first = game;
-            Pump(game, () => Log(first).Contains("httpRes:err"));
+            OnlineGame.Pump(game, () => Log(first).Contains("httpRes:err"));
             Assert.Equal(Room, game.InGame(PlayerPrefsManager.GetUploadRoomInfoStr));
 
             // The next start sends it with the account, once.
@@ -77,19 +77,7 @@ public sealed class AccountSyncTests
 
         game.Runtime.Services.Server = Task.FromResult<ServerConnection?>(new ServerConnection(server.Server.BaseUrl, server.Server.CertificateSha256));
         game.StartUntil(SceneNames.WorkScene);
-        Pump(game, () => PlayerPrefsManager.GetJobUpdateOnServerFlg() && PlayerPrefsManager.GetPrizeUpdateOnServerFlg() && (!roomSent || PlayerPrefsManager.GetUploadRoomInfoStr().Length == 0));
+        OnlineGame.Pump(game, () => PlayerPrefsManager.GetJobUpdateOnServerFlg() && PlayerPrefsManager.GetPrizeUpdateOnServerFlg() && (!roomSent || PlayerPrefsManager.GetUploadRoomInfoStr().Length == 0));
         return game.InGame(() => (PlayerPrefsManager.GetIdOnServer(), PlayerPrefsManager.GetPassOnServer()));
-    }
-
-    /// <summary>Runs frames in real time until <paramref name="done"/> holds in the game.</summary>
-    private static void Pump(GameTestHost game, Func<bool> done)
-    {
-        var started = DateTime.UtcNow;
-        while (!game.InGame(done))
-        {
-            Assert.True(DateTime.UtcNow - started < TimeSpan.FromSeconds(15), string.Join("\n", Log(game).TakeLast(20)));
-            game.Host.Step();
-            Thread.Sleep(2);
-        }
     }
 }

@@ -76,17 +76,21 @@ internal sealed class OnlineGame : IAsyncDisposable
     public void UseServer(ServerConnection? connection) => Game.Runtime.Services.Server = Task.FromResult<ServerConnection?>(connection);
 
     /// <summary>Runs frames in real time (the replies come from other threads) until <paramref name="done"/> holds.</summary>
-    public void RunUntil(Func<bool> done, double seconds = 15)
+    public void RunUntil(Func<bool> done, double seconds = 15) => Pump(Game, done, seconds);
+
+    /// <summary>Runs <paramref name="game"/>'s frames in real time until <paramref name="done"/> holds in it; fails, with the log's end, past <paramref name="seconds"/>.</summary>
+    public static void Pump(GameTestHost game, Func<bool> done, double seconds = 15)
     {
         var clock = Stopwatch.StartNew();
-        while (!Game.InGame(done))
+        while (!game.InGame(done))
         {
             if (clock.Elapsed.TotalSeconds > seconds)
             {
-                throw new TimeoutException("The game did not reach the expected state; log:\n" + string.Join("\n", Lines.TakeLast(20)));
+                var log = ((MemoryDebugLog)game.Runtime.Services.Log).Lines;
+                throw new TimeoutException("The game did not reach the expected state; log:\n" + string.Join("\n", log.TakeLast(20)));
             }
 
-            Game.Host.Step();
+            game.Host.Step();
             Thread.Sleep(2);
         }
     }
