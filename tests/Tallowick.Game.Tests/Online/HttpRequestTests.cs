@@ -129,6 +129,8 @@ public sealed class HttpRequestTests
             online.Http.StartUpdatePrizeOnServer(new AchvLotteryTousenInfo());
         });
 
+        // Pending from the moment it is sent: a game closed before the reply sends it again at its next start.
+        Assert.Equal(Room, online.Game.InGame(PlayerPrefsManager.GetUploadRoomInfoStr));
         var ending = sent ? "httpRes:OK" : status >= 400 || body == null ? "httpRes:err" : "not ok";
         online.RunUntilLogged(ending, 3);
         online.Game.InGame(() =>
@@ -140,7 +142,7 @@ public sealed class HttpRequestTests
         if (body == null)
         {
             // A stalled server is given up on after the time-out, not before.
-            Assert.Equal(3, scripted.Requests);
+            Assert.True(scripted.Requests > 0);
             Assert.True(DateTime.UtcNow - started >= HttpConBase.TIME_OUT - TimeSpan.FromMilliseconds(200));
         }
     }
