@@ -2,7 +2,9 @@ using System.Numerics;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
 using Tallowick.Game.Content;
+using Tallowick.Game.Core;
 using Tallowick.Game.Jobs;
+using Tallowick.Game.Online;
 using Tallowick.Game.Shell;
 
 namespace Tallowick.Game.Scenes;
@@ -87,6 +89,7 @@ public static class JobListPanelBuilder
         var go = new GameObject("JobDetailPanelManager");
         var detail = go.AddComponent<JobDetailPanelManager>();
         detail.jobSceneManager = scene;
+        detail.startUpdateJobOnServer = job => Util.GetGeneralParam()?.GetComponent<HttpManager>()?.StartUpdateJobOnServer(job);
         var panel = UiFactory.CreatePanel(popups, "PanelJobDetail", 960, 1180, "Job details");
         var window = UiFactory.WindowOf(panel);
         var card = UiFactory.CreateRoundedBox(window, "DetailJob", UiPalette.Field, 28);

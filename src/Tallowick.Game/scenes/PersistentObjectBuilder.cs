@@ -3,6 +3,7 @@ using Tallowick.Game.Achievements;
 using Tallowick.Game.Content;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
+using Tallowick.Game.Online;
 using Tallowick.Game.Shell;
 using Tallowick.Game.Shop;
 
@@ -32,6 +33,7 @@ public static class PersistentObjectBuilder
             SoundBank.AssignTo(se);
             SoundBank.AssignTo(bgm);
         });
+        go.AddComponent<HttpManager>();
         RecordsWiring.Wire(go.AddComponent<RecordsKeeper>(), gp, db);
         return go;
     }
