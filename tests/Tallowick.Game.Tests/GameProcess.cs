@@ -97,7 +97,12 @@ internal static class GameProcess
             var rest = process.StandardOutput.ReadToEndAsync();
             if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
             {
-                throw new TimeoutException("The game did not end after signal " + signal + ".");
+                // What it printed and logged last says where the quit stopped.
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                throw new TimeoutException("The game did not end after signal " + signal + ". Its output: "
+                    + string.Join(" | ", lines.TakeLast(5)) + " | " + rest.Result + "; its errors and log: " + Tail(stderr.Result)
+                    + " | " + Tail(LogText(folder)));
             }
 
             lines.AddRange(rest.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
@@ -130,6 +135,14 @@ internal static class GameProcess
     }
 
     private static List<string> ReadUntilReady(Process process, Task<string> stderr) => ReadUntil(process, stderr, "ready");
+
+    private static string Tail(string text) => text.Length <= 3000 ? text : text[^3000..];
+
+    private static string LogText(string folder)
+    {
+        var log = Path.Combine(folder, "logs", "debug.log");
+        return File.Exists(log) ? File.ReadAllText(log) : "(no log file)";
+    }
 
     private static List<string> ReadUntil(Process process, Task<string> stderr, string mark)
     {
