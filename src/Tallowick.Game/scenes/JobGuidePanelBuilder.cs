@@ -76,8 +76,7 @@ public static class JobGuidePanelBuilder
         var text = UiFactory.CreateText(window, "TxtBody", body, 42, TextAnchor.UpperLeft, UiPalette.TextDark);
         text.RaycastTarget = false;
         text.RectTransform.Stretch(60, 170, 60, 230);
-        var button = UiFactory.CreateButton(window, "BtnClose", "Close", UiButtonStyle.Secondary);
-        ((RectTransform)button.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 60));
+        var button = PanelFootButton.Create(window, "BtnClose", "Close", 420, 60, style: UiButtonStyle.Secondary);
         button.OnClick.AddListener(close);
         panel.CloseButton = button;
         panel.GameObject.SetActive(false);
@@ -125,8 +124,7 @@ public static class JobGuidePanelBuilder
         controller.infiniteScroll = list;
         UiFactory.AddEdgeScrollIndicator(scroll);
 
-        var button = UiFactory.CreateButton(window, "BtnClose", "Close", UiButtonStyle.Secondary);
-        ((RectTransform)button.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 60));
+        var button = PanelFootButton.Create(window, "BtnClose", "Close", 420, 60, style: UiButtonStyle.Secondary);
         button.OnClick.AddListener(close);
         panel.CloseButton = button;
         panel.GameObject.SetActive(false);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
 using Tallowick.Game.Jobs;
@@ -37,8 +36,7 @@ public static class JobHuntPanelBuilder
         manager.resultRowBase = row.GameObject;
         manager.panelJobHuntResult = panel.GameObject;
 
-        var close = UiFactory.CreateButton(window, "BtnHideJobHuntResult", "OK");
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 50));
+        var close = PanelFootButton.Create(window, "BtnHideJobHuntResult", "OK", 420, 50);
         close.OnClick.AddListener(manager.HideJobHuntResult);
         panel.CloseButton = close;
         panel.GameObject.SetActive(false);

@@ -108,12 +108,10 @@ public static class JobListPanelBuilder
         detail.txtPartRank2 = Line(ratings.RectTransform, "TxtPartRank2", 46, UiPalette.TextDark, TextAnchor.UpperLeft);
         detail.txtPartRank2.RectTransform.Stretch(470, 90, 30, 10);
 
-        var change = UiFactory.CreateButton(window, "BtnChangeJob", "Work in this job");
-        ((RectTransform)change.Transform).Place(new Vector2(0.5f, 0), 620, 132, new Vector2(0, 220));
+        var change = PanelFootButton.Create(window, "BtnChangeJob", "Work in this job", 620, 220);
         change.OnClick.AddListener(detail.ChangeJob);
         detail.btnChangeJob = change;
-        var close = UiFactory.CreateButton(window, "BtnCloseJobDetail", "Close", UiButtonStyle.Secondary);
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 60));
+        var close = PanelFootButton.Create(window, "BtnCloseJobDetail", "Close", 420, 60, style: UiButtonStyle.Secondary);
         close.OnClick.AddListener(detail.CloseDetailPanel);
         panel.CloseButton = close;
         panel.GameObject.SetActive(false);

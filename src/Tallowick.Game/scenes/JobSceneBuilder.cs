@@ -172,11 +172,9 @@ public sealed class JobSceneBuilder : ISceneBuilder
         manager.txtRainbowStoneAfter.Wrap = false;
         manager.txtRainbowStoneAfter.RectTransform.Stretch(460, 64, 30, 16);
 
-        var cancel = UiFactory.CreateButton(window, "BtnHideJobHuntConfirm", "Cancel", UiButtonStyle.Secondary);
-        ((RectTransform)cancel.Transform).Place(new Vector2(0.5f, 0), 360, 132, new Vector2(-200, 60));
+        var cancel = PanelFootButton.Create(window, "BtnHideJobHuntConfirm", "Cancel", 360, 60, -200, UiButtonStyle.Secondary);
         cancel.OnClick.AddListener(manager.HideJobHuntConfirmPanel);
-        var ok = UiFactory.CreateButton(window, "BtnStartJobHunt", "Hunt!");
-        ((RectTransform)ok.Transform).Place(new Vector2(0.5f, 0), 360, 132, new Vector2(200, 60));
+        var ok = PanelFootButton.Create(window, "BtnStartJobHunt", "Hunt!", 360, 60, 200);
         ok.GameObject.Find("Background")!.GetComponent<Image>()!.Color = UiPalette.Gold;
         ok.GameObject.Find("Label")!.GetComponent<Text>()!.Color = UiPalette.TextDark;
         ok.OnClick.AddListener(manager.StartJobHunt);

@@ -186,8 +186,7 @@ public sealed class SettingSceneBuilder : ISceneBuilder
 
     private static Button CloseButton(RectTransform window, string name, Action close)
     {
-        var button = UiFactory.CreateButton(window, name, "Close");
-        ((RectTransform)button.Transform).Place(new Vector2(0.5f, 0), 420, 132, new Vector2(0, 50));
+        var button = PanelFootButton.Create(window, name, "Close", 420, 50);
         button.OnClick.AddListener(close);
         return button;
     }

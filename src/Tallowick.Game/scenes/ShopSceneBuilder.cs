@@ -175,11 +175,9 @@ public sealed class ShopSceneBuilder : ISceneBuilder
         manager.txtItemPriceOnBuyConfirm.RectTransform.TopRow(650, 70, 40, 40);
         manager.txtShortOnBuyConfirm = UiFactory.CreateText(window, "TxtShortOnBuyConfirm", string.Empty, 38, TextAnchor.MiddleCenter, UiPalette.Danger);
         manager.txtShortOnBuyConfirm.RectTransform.TopRow(730, 60, 40, 40);
-        var cancel = UiFactory.CreateButton(window, "BtnClosePanelBuyConfirm", "Cancel", UiButtonStyle.Secondary);
-        ((RectTransform)cancel.Transform).Place(new Vector2(0.5f, 0), 360, 132, new Vector2(-200, 60));
+        var cancel = PanelFootButton.Create(window, "BtnClosePanelBuyConfirm", "Cancel", 360, 60, -200, UiButtonStyle.Secondary);
         cancel.OnClick.AddListener(manager.ClosePanelBuyConfirm);
-        var buy = UiFactory.CreateButton(window, "BtnBuyConfirm", "Buy");
-        ((RectTransform)buy.Transform).Place(new Vector2(0.5f, 0), 360, 132, new Vector2(200, 60));
+        var buy = PanelFootButton.Create(window, "BtnBuyConfirm", "Buy", 360, 60, 200);
         buy.OnClick.AddListener(manager.BuyItem);
         manager.btnBuyConfirm = buy;
         panel.CloseButton = cancel;
@@ -206,11 +204,9 @@ public sealed class ShopSceneBuilder : ISceneBuilder
         scroll.Content!.SetHeight(480);
         manager.txtItemExplanationOnDetail = text;
         manager.scrollRectItemExplanation = scroll;
-        var close = UiFactory.CreateButton(window, "BtnClosePanelDetail", "Close", UiButtonStyle.Secondary);
-        ((RectTransform)close.Transform).Place(new Vector2(0.5f, 0), 360, 132, new Vector2(-200, 60));
+        var close = PanelFootButton.Create(window, "BtnClosePanelDetail", "Close", 360, 60, -200, UiButtonStyle.Secondary);
         close.OnClick.AddListener(manager.ClosePanelDetail);
-        var viewItem = UiFactory.CreateButton(window, "BtnViewItem", "View in 3D");
-        ((RectTransform)viewItem.Transform).Place(new Vector2(0.5f, 0), 360, 132, new Vector2(200, 60));
+        var viewItem = PanelFootButton.Create(window, "BtnViewItem", "View in 3D", 360, 60, 200);
         viewItem.OnClick.AddListener(manager.ViewItem);
         manager.btnViewItem = viewItem;
         panel.CloseButton = close;
