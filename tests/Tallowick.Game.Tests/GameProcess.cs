@@ -80,7 +80,7 @@ internal static class GameProcess
     /// </summary>
     public static (int ExitCode, List<string> Printed) RunAndSignal(string folder, string signal, params string[] script)
     {
-        using var process = Start(folder, [.. script, "quit-on-signal"], out var stderr);
+        using var process = Start(folder, [.. script, "quit-on-signal"], out var stderr, defaultQuitSignals: true);
         try
         {
             var lines = ReadUntilReady(process, stderr);
@@ -119,9 +119,17 @@ internal static class GameProcess
         }
     }
 
-    private static Process Start(string folder, string[] script, out Task<string> stderr)
+    private static Process Start(string folder, string[] script, out Task<string> stderr, bool defaultQuitSignals = false)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(defaultQuitSignals ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (defaultQuitSignals)
+        {
+            // A signal ignored where the tests were started (nohup ignores HUP, a background job INT) stays
+            // ignored in every child, and rightly goes unheard by the game: the game under test gets them back.
+            psi.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            psi.ArgumentList.Add("dotnet");
+        }
+
         psi.ArgumentList.Add(RunnerDll);
         psi.ArgumentList.Add(folder);
         foreach (var s in script)
