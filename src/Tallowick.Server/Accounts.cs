@@ -16,8 +16,8 @@ namespace Tallowick.Server;
 public sealed class Accounts
 {
     /// <summary>Ids: ten characters without look-alikes (0/O, 1/I), well over the seven the id search asks for.</summary>
-    private const string ID_ALPHABET = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
-    private const int ID_LENGTH = 10;
+    internal const string ID_ALPHABET = "ABCDEFGHJKLMNPQRSTUVWXYZ23456789";
+    internal const int ID_LENGTH = 10;
 
     /// <summary>Passwords: 26 letters and digits, about 154 random bits.</summary>
     private const string PASSWORD_ALPHABET = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";

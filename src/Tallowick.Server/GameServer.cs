@@ -129,6 +129,7 @@ public sealed class GameServer : IAsyncDisposable
         try
         {
             await app.Services.GetRequiredService<IGameStore>().MigrateAsync(cancel).ConfigureAwait(false);
+            await Residents.ResidentSeeding.SeedIfEmptyAsync(app.Services, options, cancel).ConfigureAwait(false);
             await app.StartAsync(cancel).ConfigureAwait(false);
         }
         catch

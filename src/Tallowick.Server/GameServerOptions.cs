@@ -53,4 +53,7 @@ public sealed class GameServerOptions
     public int GoodLikeWaitSeconds { get; set; } = 60;
 
     public int StarLikeWaitSeconds { get; set; } = 24 * 60 * 60;
+
+    /// <summary>Whether a server whose store holds no player yet starts with a neighbourhood of generated residents.</summary>
+    public bool SeedResidents { get; set; } = true;
 }

@@ -39,6 +39,9 @@ public sealed class TestServer : IAsyncDisposable
             ["Tallowick:DateTimeAccessValue"] = DT_PASS,
             ["Tallowick:RequestIdAccessValue"] = NINSYO,
             ["Tallowick:RateLimitPermits"] = "100000",
+
+            // Tests count the players they make; the ones that want the neighbourhood turn it on.
+            ["Tallowick:SeedResidents"] = "false",
         };
         if (backend == "postgresql")
         {

@@ -45,4 +45,13 @@ public interface IGameStore : IAsyncDisposable
     Task UpdatePrizeAsync(string id, IReadOnlyList<long> prizeCnt, CancellationToken cancel);
 
     Task UploadRoomAsync(string id, string room, CancellationToken cancel);
+
+    /// <summary>
+    /// Stores the residents, each with the hash <paramref name="passwordHash"/> makes and marked as a resident,
+    /// only when the store holds no player yet; one transaction. False (and nothing asked of the hash) otherwise.
+    /// </summary>
+    Task<bool> SeedResidentsAsync(IReadOnlyList<Residents.ResidentPlayer> residents, Func<string> passwordHash, CancellationToken cancel);
+
+    /// <summary>The ids of the players seeded as residents.</summary>
+    Task<IReadOnlyList<string>> GetResidentIdsAsync(CancellationToken cancel);
 }

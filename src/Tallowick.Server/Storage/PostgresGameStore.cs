@@ -57,6 +57,7 @@ public sealed class PostgresGameStore : SqlGameStore
           sender_id TEXT COLLATE "C" NOT NULL, like_type INTEGER NOT NULL, last_at BIGINT NOT NULL,
           PRIMARY KEY (sender_id, like_type));
         """,
+        """CREATE TABLE residents (user_id TEXT COLLATE "C" NOT NULL PRIMARY KEY)""",
     ];
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancel) =>

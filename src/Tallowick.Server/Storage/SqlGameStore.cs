@@ -230,6 +230,75 @@ public abstract class SqlGameStore : IGameStore
             ("room", room)).ConfigureAwait(false);
     }
 
+    public async Task<bool> SeedResidentsAsync(IReadOnlyList<Residents.ResidentPlayer> residents, Func<string> passwordHash, CancellationToken cancel)
+    {
+        ArgumentNullException.ThrowIfNull(residents);
+        ArgumentNullException.ThrowIfNull(passwordHash);
+
+        // Under the upgrade's lock, so processes starting together on one empty database seed it once.
+        using var turn = await WriterTurnAsync(cancel).ConfigureAwait(false);
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
+        await using var transaction = await connection.Connection.BeginTransactionAsync(cancel).ConfigureAwait(false);
+        await LockForUpgradeAsync(connection.Connection, transaction, cancel).ConfigureAwait(false);
+
+        // A write first, which changes nothing: SQLite takes its write lock here, before the emptiness is read.
+        await ExecuteAsync(connection, transaction, "DELETE FROM residents WHERE 1 = 0", cancel).ConfigureAwait(false);
+        var any = await ScalarAsync(connection, transaction, "SELECT COUNT(*) FROM (SELECT 1 FROM players LIMIT 1) AS p", cancel).ConfigureAwait(false);
+        if (Convert.ToInt64(any, System.Globalization.CultureInfo.InvariantCulture) != 0)
+        {
+            return false;
+        }
+
+        var hash = passwordHash();
+        foreach (var r in residents)
+        {
+            await ExecuteAsync(
+                connection,
+                transaction,
+                "INSERT INTO players (user_id, pass_hash, rand_key, job_id, like_cnt, super_like_cnt, prize_1, prize_2, prize_3, prize_4, prize_5, prize_6) "
+                + "VALUES (@id, @hash, @key, @job, @like, @star, @p1, @p2, @p3, @p4, @p5, @p6)",
+                cancel,
+                ("id", r.Id),
+                ("hash", hash),
+                ("key", r.RandomKey),
+                ("job", r.JobMasterId),
+                ("like", r.LikeCnt),
+                ("star", r.SuperLikeCnt),
+                ("p1", r.PrizeCnt[0]),
+                ("p2", r.PrizeCnt[1]),
+                ("p3", r.PrizeCnt[2]),
+                ("p4", r.PrizeCnt[3]),
+                ("p5", r.PrizeCnt[4]),
+                ("p6", r.PrizeCnt[5])).ConfigureAwait(false);
+            await ExecuteAsync(connection, transaction, "INSERT INTO rooms (user_id, room) VALUES (@id, @room)", cancel, ("id", r.Id), ("room", r.Room)).ConfigureAwait(false);
+            await ExecuteAsync(connection, transaction, "INSERT INTO residents (user_id) VALUES (@id)", cancel, ("id", r.Id)).ConfigureAwait(false);
+        }
+
+        await transaction.CommitAsync(cancel).ConfigureAwait(false);
+        return true;
+    }
+
+    public async Task<IReadOnlyList<string>> GetResidentIdsAsync(CancellationToken cancel)
+    {
+        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
+        var command = connection.Command("SELECT user_id FROM residents ORDER BY user_id", null, [], out var owned);
+        try
+        {
+            await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
+            var ids = new List<string>();
+            while (await reader.ReadAsync(cancel).ConfigureAwait(false))
+            {
+                ids.Add(reader.GetString(0));
+            }
+
+            return ids;
+        }
+        finally
+        {
+            await DisposeIfOwnedAsync(command, owned).ConfigureAwait(false);
+        }
+    }
+
     private static string LikeColumn(LikeType type) => type switch
     {
         LikeType.Good => "like_cnt",

@@ -52,6 +52,7 @@ public sealed class SqliteGameStore : SqlGameStore
           sender_id TEXT NOT NULL, like_type INTEGER NOT NULL, last_at INTEGER NOT NULL,
           PRIMARY KEY (sender_id, like_type));
         """,
+        "CREATE TABLE residents (user_id TEXT NOT NULL PRIMARY KEY)",
     ];
 
     /// <summary>Puts the file in WAL mode (a setting the file keeps), then brings the schema up to date.</summary>
