@@ -61,7 +61,8 @@ public static class VisitPanelsBuilder
         view.confirmRoomViewPanelManager = confirm;
         var (panelIdList, idList, search) = BuildIdList(popups, msgPanel, confirm);
         view.panelIdList = panelIdList.GameObject;
-        var creator = idList.GameObject.AddComponent<IdListCreator>();
+        // On an object of its own that is always active: the lists load as the scene starts, not when the panel first opens.
+        var creator = new GameObject("IdListCreator").AddComponent<IdListCreator>();
         creator.idListItemController = idList;
 
         view.confirmEndViewRoomPanelManager = BuildConfirmEnd(popups, view);

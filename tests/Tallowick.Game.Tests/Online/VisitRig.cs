@@ -62,6 +62,15 @@ internal sealed class VisitRig : IAsyncDisposable
         Open();
     }
 
+    /// <summary>The room scene entered again: its lists are loaded anew, its panels built anew.</summary>
+    public void ReenterRoom()
+    {
+        Game.InGame(() => Game.Runtime.SceneManager.LoadSceneAsync(SceneNames.WorkScene));
+        Game.RunUntilScene(SceneNames.WorkScene);
+        Room = new FakeVisitRoom();
+        Open();
+    }
+
     public void UseServer(ServerConnection? connection) => Game.Runtime.Services.Server = Task.FromResult(connection);
 
     public ServerConnection RealServer => new(Server.Server.BaseUrl, Server.Server.CertificateSha256);
