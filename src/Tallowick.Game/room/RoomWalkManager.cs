@@ -1,9 +1,9 @@
-using System.Globalization;
 using System.Numerics;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.Input;
 using Tallowick.Engine.Physics;
 using Tallowick.Engine.UI;
+using Tallowick.Game.Core;
 
 namespace Tallowick.Game.Room;
 
@@ -64,10 +64,16 @@ public sealed class RoomWalkManager : Component
     }
 
     /// <summary>The pose as the room-info string carries it: "x|z|pitch|heading".</summary>
-    public string GetRoomUploadFormStr()
+    public string GetRoomUploadFormStr() => RoomInfoString.WritePose(RoomPose);
+
+    /// <summary>The pose as the room save and the room-info string take it.</summary>
+    public RoomPose RoomPose
     {
-        var (x, z, rotx, roty) = Pose;
-        return string.Join('|', F(x), F(z), F(rotx), F(roty));
+        get
+        {
+            var (x, z, rotx, roty) = Pose;
+            return new RoomPose(x, z, rotx, roty);
+        }
     }
 
     protected override void Start()
@@ -120,8 +126,6 @@ public sealed class RoomWalkManager : Component
         // 9.
         preLocalEulerAngle = Transform.LocalEulerAngles;
     }
-
-    private static string F(float value) => value.ToString(CultureInfo.InvariantCulture);
 
     private void FeedKeys()
     {
