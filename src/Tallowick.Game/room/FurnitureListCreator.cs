@@ -153,7 +153,10 @@ public sealed class FurnitureListCreator : Component
         list.Insert(at < 0 ? list.Count : at, furnitureManager);
     }
 
-    /// <summary>The pieces a save keeps: shown and strictly inside the room, in catalogue order.</summary>
+    /// <summary>
+    /// The pieces a save keeps: shown and strictly inside the room, in catalogue order. The scene stores them
+    /// with the pose through <see cref="RoomSave"/>, so the two are never saved apart.
+    /// </summary>
     public List<FurnitureManager> GetFurnitureToSave() =>
         furnitureList.Where(f => f.GameObject.ActiveSelf && IsInRoom(f.Transform.Position)).ToList();
 
@@ -162,17 +165,6 @@ public sealed class FurnitureListCreator : Component
     /// <summary>The placements of <paramref name="pieces"/> as they stand now.</summary>
     public static List<FurniturePlacement> ToPlacements(IEnumerable<FurnitureManager> pieces) =>
         pieces.Select(f => new FurniturePlacement(f.kubun, f.id, f.Transform.Position, f.Transform.EulerAngles)).ToList();
-
-    /// <summary>
-    /// Stores the pieces standing in the room in place of the stored ones and returns them with whether the
-    /// store took them; when it did not, the previous placements stay stored.
-    /// </summary>
-    public (List<FurnitureManager> Kept, bool Stored) SaveFurniturePosition()
-    {
-        var kept = GetFurnitureToSave();
-        var stored = sqLiteKitManager != null && FurniturePositionInRoomSqlContainer.InsertFurnitureList(sqLiteKitManager, ToPlacements(kept));
-        return (kept, stored);
-    }
 
     public void SetAllFunitureActiveFalse()
     {

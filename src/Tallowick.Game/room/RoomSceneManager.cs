@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tallowick.Engine.Audio;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
@@ -126,16 +125,12 @@ public sealed class RoomSceneManager : Component
             return;
         }
 
-        // The player must never believe a room is saved that is not: a refused store says so, keeps the
-        // room stored before, and sends nothing to the server.
-        var (kept, stored) = furnitureListCreator.SaveFurniturePosition();
-        if (stored)
-        {
-            var (x, z, rx, ry) = roomWalkManager.Pose;
-            PlayerPrefsManager.SetPlayerPosRotInRoom(x, z, rx, ry);
-            PlayerPrefsManager.SaveNow();
-        }
-
+        // The player must never believe a room is saved that is not: a refused save says so, keeps the room
+        // stored before (placements and pose), and sends nothing to the server.
+        var kept = furnitureListCreator.GetFurnitureToSave();
+        var db = furnitureListCreator.sqLiteKitManager;
+        var roomInfoStr = string.Empty;
+        var stored = db != null && RoomSave.SaveRoom(db, roomWalkManager.RoomPose, FurnitureListCreator.ToPlacements(kept), out roomInfoStr);
         LastSaveStored = stored;
         if (!stored)
         {
@@ -145,21 +140,7 @@ public sealed class RoomSceneManager : Component
         }
 
         toastPanelManager?.StartToast(MSG_SAVED);
-        uploadRoomInfo?.Invoke(BuildRoomInfoStr(roomWalkManager.GetRoomUploadFormStr(), kept));
-    }
-
-    /// <summary>The room as the server keeps it: the pose record, then one record per kept piece.</summary>
-    public static string BuildRoomInfoStr(string poseStr, IEnumerable<FurnitureManager> pieces)
-    {
-        ArgumentNullException.ThrowIfNull(pieces);
-        static string F(float v) => v.ToString(CultureInfo.InvariantCulture);
-        var records = new List<string> { "1|0|" + poseStr };
-        records.AddRange(pieces.Select(f =>
-        {
-            var p = f.Transform.Position;
-            return string.Join('|', "1", "1", f.kubun.ToString(CultureInfo.InvariantCulture), f.id.ToString(CultureInfo.InvariantCulture), F(p.X), F(p.Z), F(f.Transform.EulerAngles.Y));
-        }));
-        return string.Join('^', records);
+        uploadRoomInfo?.Invoke(roomInfoStr);
     }
 
     private void SetViewingButtons()
