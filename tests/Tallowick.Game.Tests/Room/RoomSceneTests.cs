@@ -93,6 +93,25 @@ public sealed class RoomSceneTests
         Assert.Equal("1|1|200|1|3.5|-9|0", records[1]);
     }
 
+    [Fact]
+    public void Start_edit_waits_for_the_room_to_fade_in_so_the_hidden_menu_bar_leaves_no_dimming_behind()
+    {
+        using var room = RoomScreen.Open([(200, Sofa)], secondsAfterEntry: 0.3f);
+        var fade = room.Host.Get<Image>("ImgFadeInOutBlack");
+        Assert.True(fade.Color.A > 0.5f);
+
+        room.Host.Press("BtnStartEndEdit");
+        room.Host.Step();
+        Assert.False(room.Scene.IsEditing());
+        Assert.Equal(0, room.Heard("start_end_edit_room"));
+
+        room.Host.StepSeconds(1);
+        Assert.Equal(0, fade.Color.A);
+        room.StartEdit();
+        Assert.Equal(0, fade.Color.A);
+        Assert.False(room.IsShown("ScrollMenu"));
+    }
+
     [Theory]
     [InlineData(4.6f, false)]
     [InlineData(4.5f, true)]
