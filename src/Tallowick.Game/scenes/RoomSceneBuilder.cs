@@ -128,14 +128,14 @@ public sealed class RoomSceneBuilder : ISceneBuilder
 
     private static void BuildRoom(Scene scene, RoomSceneManager manager, RoomMenuPanelManager menu)
     {
-        scene.AmbientLight = new Color(0.56f, 0.54f, 0.52f);
+        scene.AmbientLight = new Color(0.6f, 0.58f, 0.56f);
         var key = new GameObject("Sun Light").AddComponent<Light>();
         key.Color = Color.FromBytes(0xFF, 0xF1, 0xDC);
         key.Intensity = 0.62f;
         key.Transform.LocalEulerAngles = new Vector3(42f, 22f, 0);
         var fill = new GameObject("Fill Light").AddComponent<Light>();
         fill.Color = Color.FromBytes(0xDC, 0xE8, 0xFF);
-        fill.Intensity = 0.32f;
+        fill.Intensity = 0.36f;
         fill.Transform.LocalEulerAngles = new Vector3(30f, 250f, 0);
 
         var lit = new Material("Room", Color.White);

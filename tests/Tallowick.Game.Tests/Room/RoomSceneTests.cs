@@ -91,6 +91,11 @@ public sealed class RoomSceneTests
         Assert.StartsWith("1|0|-1.25|-12.5|", records[0], StringComparison.Ordinal);
         Assert.Equal([350f, 30f], records[0].Split('|')[4..].Select(f => float.Parse(f, CultureInfo.InvariantCulture)), Near);
         Assert.Equal("1|1|200|1|3.5|-9|0", records[1]);
+
+        room.Restart();
+        Assert.Equal(new Vector3(3.5f, 0, -9), room.Piece(200, Sofa).Transform.Position);
+        var pose = room.Walker.Pose;
+        Assert.Equal([-1.25f, -12.5f, 350f, 30f], [pose.PosX, pose.PosZ, pose.RotX, pose.RotY], Near);
     }
 
     [Fact]
