@@ -300,7 +300,7 @@ public sealed class RoomSceneBuilder : ISceneBuilder
         var howText = UiFactory.CreateText(howWindow, "TxtHowTo", TEXT_HOW_TO, 40, TextAnchor.UpperLeft, UiPalette.TextDark);
         howText.RaycastTarget = false;
         howText.RectTransform.Stretch(60, 170, 60, 380);
-        var sofa = UiFactory.CreateButton(howWindow, "BtnCreateSofa", "Sofa to the rectangle", UiButtonStyle.Secondary);
+        var sofa = UiFactory.CreateButton(howWindow, "BtnCreateSofa", "Move the green sofa outside", UiButtonStyle.Secondary);
         ((RectTransform)sofa.Transform).Place(new Vector2(0.5f, 0), 560, 120, new Vector2(0, 220));
         sofa.OnClick.AddListener(menu.CreateSofa);
         var howClose = PanelFootButton.Create(howWindow, "BtnCloseHowTo", "Close", 420, 60, style: UiButtonStyle.Secondary);
