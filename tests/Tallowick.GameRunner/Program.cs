@@ -36,6 +36,9 @@ using Tallowick.Game.Shell;
 //   jobhunt:N:STEP  the same, stopping the game for good at STEP of the hunt: "recorded" (the hunt noted beside
 //                   the stones) or "stored" (its offers committed, its stones not yet spent); prints "stopped STEP"
 //   jobhunt-live:N  print "go", confirm a hunt of N offers 50 ms later and play its show at 60 frames a second until it ends
+//   roomsave:I      save room number I (see RoomKill); roomsave:I:STEP stops the game for good at STEP of that save:
+//                   "recorded" (its record on disk) or "committed" (its placements committed); prints "stopped STEP"
+//   roomsave-live:FROM:COUNT  print "go", then save rooms FROM to FROM + COUNT - 1 back to back, one a frame
 //   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
 //   claim-live:ROW:TAPS  open the award scene, print "go" and tap row ROW's claim button once a frame, TAPS
 //                   times at 60 frames a second: "claimed MS" after the last tap, "ready" 30 frames later
@@ -239,17 +242,7 @@ foreach (var command in args.Skip(1))
         if (parts.Length > 2)
         {
             // The kill comes while the game stands still at this step: nothing after it ever runs.
-            var stopAt = parts[2];
-            JobHuntRecord.stepReached = step =>
-            {
-                if (step == stopAt)
-                {
-                    Console.WriteLine("stopped " + step);
-                    Console.WriteLine("ready");
-                    Console.Out.Flush();
-                    Thread.Sleep(Timeout.Infinite);
-                }
-            };
+            JobHuntRecord.stepReached = StepStop.At(parts[2]);
         }
 
         var live = parts[0] == "jobhunt-live";
@@ -319,6 +312,13 @@ foreach (var command in args.Skip(1))
     {
         var parts = command.Split(':');
         if (!ShopKill.BuyUntil(host, int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), parts[3]))
+        {
+            return 1;
+        }
+    }
+    else if (command.StartsWith("roomsave", StringComparison.Ordinal))
+    {
+        if (!(command.StartsWith("roomsave-live:", StringComparison.Ordinal) ? RoomKill.SaveLive(host, command) : RoomKill.Save(host, command)))
         {
             return 1;
         }

@@ -66,6 +66,14 @@ public static class PlayerPrefsManager
     public const string SK_UNSPENT_JOB_HUNT_STONES = "SK_UNSPENT_JOB_HUNT_STONES";
     public const string SK_UNSPENT_JOB_HUNT_JOB_ID = "SK_UNSPENT_JOB_HUNT_JOB_ID";
 
+    /// <summary>
+    /// A room save whose placements may be committed but whose pose and upload text are not yet stored: the
+    /// fingerprint of the placements about to be committed ("" when none) and the room-info string saved
+    /// with them, which carries the pose. Cleared in the same write that stores the pose.
+    /// </summary>
+    public const string SK_UNSAVED_ROOM_PLACEMENTS = "SK_UNSAVED_ROOM_PLACEMENTS";
+    public const string SK_UNSAVED_ROOM_INFO_STR = "SK_UNSAVED_ROOM_INFO_STR";
+
     /// <summary>The name the three date keys are reported under when the date they make is impossible.</summary>
     public const string SK_DATE_IN_APP = "SK_DATE_IN_APP";
 
@@ -262,6 +270,16 @@ public static class PlayerPrefsManager
     {
         Store.SetInt(SK_UNSPENT_JOB_HUNT_STONES, stones);
         Store.SetInt(SK_UNSPENT_JOB_HUNT_JOB_ID, jobIdBefore);
+    }
+
+    /// <summary>The room save whose pose is not yet stored, or an empty fingerprint when there is none.</summary>
+    public static (string Placements, string RoomInfoStr) GetUnsavedRoom() =>
+        (SettingsAccess.GetText(SK_UNSAVED_ROOM_PLACEMENTS, ""), SettingsAccess.GetText(SK_UNSAVED_ROOM_INFO_STR, ""));
+
+    public static void SetUnsavedRoom(string placements, string roomInfoStr)
+    {
+        Store.SetString(SK_UNSAVED_ROOM_PLACEMENTS, placements);
+        Store.SetString(SK_UNSAVED_ROOM_INFO_STR, roomInfoStr);
     }
 
     /// <summary>Writes the settings to disk now rather than at the end of the frame.</summary>

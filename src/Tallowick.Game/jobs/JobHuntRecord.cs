@@ -26,21 +26,13 @@ internal static class JobHuntRecord
     /// </summary>
     public static bool Begin(SQLiteKitManager db, int stones)
     {
-        try
+        if (!CommitRecord.Begin(db, "the job hunt", () => PlayerPrefsManager.SetUnspentJobHunt(stones, PlayerJobSqlContainer.GetMaxJobId(db)), Clear))
         {
-            PlayerPrefsManager.SetUnspentJobHunt(stones, PlayerJobSqlContainer.GetMaxJobId(db));
-
-            // On disk before the offers can be committed, or a kill between the two would leave free offers.
-            PlayerPrefsManager.SaveNow();
-            stepReached?.Invoke("recorded");
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
-        {
-            db.DebugLog.Error("the job hunt could not be recorded", e);
-            Clear();
             return false;
         }
+
+        stepReached?.Invoke("recorded");
+        return true;
     }
 
     /// <summary>The offers are committed: the stones and the stones-spent total, with the record cleared in the same write.</summary>
@@ -61,22 +53,12 @@ internal static class JobHuntRecord
     public static bool RepairUnspent(GeneralParam generalParam, SQLiteKitManager db)
     {
         var (stones, jobIdBefore) = PlayerPrefsManager.GetUnspentJobHunt();
-
-        // A database that could not be made ready says nothing of the offers: the next start decides.
-        if (stones <= 0 || db.IsTransactionNow() || db.StartupError != null)
-        {
-            return false;
-        }
-
-        if (PlayerJobSqlContainer.GetMaxJobId(db) <= jobIdBefore)
-        {
-            db.DebugLog.Log(LOG_DROPPED + stones);
-            Clear();
-            return false;
-        }
-
-        db.DebugLog.Log(LOG_REPAIRED + stones);
-        Spend(generalParam, stones);
-        return true;
+        return stones > 0 && CommitRecord.Settle(
+            db,
+            () => PlayerJobSqlContainer.GetMaxJobId(db) > jobIdBefore,
+            () => Spend(generalParam, stones),
+            Clear,
+            LOG_REPAIRED + stones,
+            LOG_DROPPED + stones);
     }
 }

@@ -19,23 +19,8 @@ internal static class LotteryPurchaseRecord
     /// Records the purchase about to be stored and writes it to disk at once. False, with nothing
     /// recorded, when the settings cannot be written: the purchase must not start then.
     /// </summary>
-    public static bool Begin(SQLiteKitManager db, decimal price)
-    {
-        try
-        {
-            PlayerPrefsManager.SetUnchargedPurchase(price, LotoBangoSqlContainer.GetMaxSeqNum(db));
-
-            // On disk before the first ticket can be committed: the end-of-frame save may come after the commit.
-            PlayerPrefsManager.SaveNow();
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
-        {
-            db.DebugLog.Error("the purchase could not be recorded", e);
-            Clear();
-            return false;
-        }
-    }
+    public static bool Begin(SQLiteKitManager db, decimal price) =>
+        CommitRecord.Begin(db, "the purchase", () => PlayerPrefsManager.SetUnchargedPurchase(price, LotoBangoSqlContainer.GetMaxSeqNum(db)), Clear);
 
     /// <summary>Charges a committed purchase: the money and the lifetime spending, and the record cleared with them.</summary>
     public static void Charge(GeneralParam generalParam, decimal price)
@@ -55,23 +40,12 @@ internal static class LotteryPurchaseRecord
     public static bool RepairUncharged(GeneralParam generalParam, SQLiteKitManager db)
     {
         var (price, seqNumBefore) = PlayerPrefsManager.GetUnchargedPurchase();
-
-        // A transaction still open may yet commit the purchase, and a database that could not be made ready
-        // says nothing of it: the next start decides.
-        if (price <= 0 || db.IsTransactionNow() || db.StartupError != null)
-        {
-            return false;
-        }
-
-        if (LotoBangoSqlContainer.GetMaxSeqNum(db) <= seqNumBefore)
-        {
-            db.DebugLog.Log(LOG_DROPPED + price);
-            Clear();
-            return false;
-        }
-
-        db.DebugLog.Log(LOG_REPAIRED + price);
-        Charge(generalParam, price);
-        return true;
+        return price > 0 && CommitRecord.Settle(
+            db,
+            () => LotoBangoSqlContainer.GetMaxSeqNum(db) > seqNumBefore,
+            () => Charge(generalParam, price),
+            Clear,
+            LOG_REPAIRED + price,
+            LOG_DROPPED + price);
     }
 }

@@ -4,6 +4,7 @@ using Tallowick.Game.Content;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Online;
+using Tallowick.Game.Room;
 using Tallowick.Game.Shell;
 using Tallowick.Game.Shop;
 
@@ -23,6 +24,7 @@ public static class PersistentObjectBuilder
         var db = go.AddComponent<SQLiteKitManager>();
         go.AddComponent<SaveStatus>();
         go.AddComponent<ShopPurchaseRepair>();
+        go.AddComponent<RoomSaveRepair>();
         var se = go.AddComponent<SeManager>();
         var bgm = go.AddComponent<BgmManager>();
 

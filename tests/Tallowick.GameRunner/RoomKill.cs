@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Numerics;
+using Tallowick.Engine.Hosting;
+using Tallowick.Game.Core;
+using Tallowick.Game.Db;
+using Tallowick.Game.Room;
+
+/// <summary>
+/// Room saves played for the kill tests. Save number I stores 1 + I % 3 pieces, each turned I degrees about
+/// x (a mix of two saves' rows shows), with the pose (-(I % 4), -10, 0, I % 360), so a check can tell which
+/// save each stored value came from.
+/// </summary>
+internal static class RoomKill
+{
+    /// <summary>"roomsave:I" saves number I; "roomsave:I:STEP" stops the game for good at STEP of it ("recorded" or "committed").</summary>
+    public static bool Save(HeadlessHost host, string command)
+    {
+        var parts = command.Split(':');
+        var number = int.Parse(parts[1], CultureInfo.InvariantCulture);
+        if (parts.Length > 2)
+        {
+            // The kill comes while the game stands still at this step: nothing after it ever runs.
+            RoomSave.StepReached = StepStop.At(parts[2]);
+        }
+
+        var saved = SaveNumber(host, number);
+        RoomSave.StepReached = null;
+        host.Step();
+        if (!saved)
+        {
+            Console.Error.WriteLine("Room save " + number + " was refused.");
+        }
+
+        return saved;
+    }
+
+    /// <summary>"roomsave-live:FROM:COUNT": prints "go", then saves FROM, FROM + 1, … back to back, one a frame, so a kill lands anywhere in them.</summary>
+    public static bool SaveLive(HeadlessHost host, string command)
+    {
+        var parts = command.Split(':');
+        var from = int.Parse(parts[1], CultureInfo.InvariantCulture);
+        var count = int.Parse(parts[2], CultureInfo.InvariantCulture);
+        Console.WriteLine("go");
+        Console.Out.Flush();
+        for (var i = from; i < from + count; i++)
+        {
+            if (!SaveNumber(host, i))
+            {
+                Console.Error.WriteLine("Room save " + i + " was refused.");
+                return false;
+            }
+
+            host.Step();
+        }
+
+        Console.WriteLine("saved " + (from + count - 1).ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+
+    private static bool SaveNumber(HeadlessHost host, int number)
+    {
+        using var scope = host.Runtime.Enter();
+        var db = Util.GetGeneralParam()!.GetComponent<SQLiteKitManager>()!;
+        var pieces = Enumerable.Range(1, 1 + (number % 3))
+            .Select(id => new FurniturePlacement(200, id, new Vector3(id - 2, 0.25f * id, -10 + (number % 5 * 0.5f)), new Vector3(number, 45 * id, 0)))
+            .ToList();
+        return RoomSave.SaveRoom(db, new RoomPose(-(number % 4), -10, 0, number % 360), pieces, out _);
+    }
+}
