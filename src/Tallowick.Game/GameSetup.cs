@@ -20,7 +20,7 @@ public static class GameSetup
         // One line per scene, so a scene that gets its own builder changes only its own line.
         scenes.Register(4, new JobSceneBuilder());
         scenes.Register(5, new ShopSceneBuilder());
-        scenes.Register(6, new PlaySceneBuilder(SceneNames.RoomScene));
+        scenes.Register(6, new RoomSceneBuilder());
         scenes.Register(7, new AchievementSceneBuilder());
         scenes.Register(8, new SettingSceneBuilder());
     }

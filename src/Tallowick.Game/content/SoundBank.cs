@@ -34,6 +34,7 @@ public static class SoundBank
     public const string BgmJobHunt = "bgmJobHunt";
     public const string BgmAchievement = "bgmAchievement";
     public const string BgmShop = "bgmShop";
+    public const string BgmRoom = "bgmRoom";
 
     private static readonly FrozenDictionary<string, Lazy<AudioClip>> Clips;
 
@@ -125,7 +126,8 @@ public static class SoundBank
         recipes.Add((BgmJobHunt, Music.JobHunt, MusicPeak));
         recipes.Add((BgmAchievement, AwardMusic.Awards, MusicPeak));
         recipes.Add((BgmShop, ShopMusic.Shop, MusicPeak));
-        MusicNames = [BgmWork, BgmJob, BgmJobHunt, BgmAchievement, BgmShop];
+        recipes.Add((BgmRoom, RoomMusic.Room, MusicPeak));
+        MusicNames = [BgmWork, BgmJob, BgmJobHunt, BgmAchievement, BgmShop, BgmRoom];
         Recipes = recipes.ToDictionary(r => r.Name, r => (r.Make, r.Peak)).ToFrozenDictionary();
         Clips = Recipes.ToFrozenDictionary(
             r => r.Key,
@@ -237,6 +239,7 @@ public static class SoundBank
         bgm.bgmJobHunt = Get(BgmJobHunt);
         bgm.bgmAchievement = Get(BgmAchievement);
         bgm.bgmShop = Get(BgmShop);
+        bgm.bgmRoom = Get(BgmRoom);
     }
 
     /// <summary>Makes <paramref name="name"/> afresh, bypassing the cache: for measuring and checking.</summary>

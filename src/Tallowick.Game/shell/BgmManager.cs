@@ -26,4 +26,7 @@ public sealed class BgmManager : Component
 
     /// <summary>The shop scene's music, played by the shop's own music player.</summary>
     public AudioClip? bgmShop;
+
+    /// <summary>The room scene's music, played by the room's own music player.</summary>
+    public AudioClip? bgmRoom;
 }
