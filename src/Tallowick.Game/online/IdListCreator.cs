@@ -15,9 +15,16 @@ public sealed class IdListCreator : Component
     public bool initFlg;
     public HttpManager? httpManager;
     public SQLiteKitManager? sqLiteKitManager;
+    private bool serverListsAsked;
 
     protected override void Update()
     {
+        // The server's lists wait for the account: on a first start the room can open before it is made.
+        if (initFlg && !serverListsAsked && httpManager?.GetId().Length > 0)
+        {
+            AskServerLists();
+        }
+
         if (initFlg || idListItemController == null)
         {
             return;
@@ -27,11 +34,9 @@ public sealed class IdListCreator : Component
         var general = Util.GetGeneralParam();
         httpManager = general?.GetComponent<HttpManager>();
         sqLiteKitManager = general?.GetComponent<SQLiteKitManager>();
-        if (httpManager != null)
+        if (httpManager?.GetId().Length > 0)
         {
-            httpManager.GetRandomListOnServer(idListItemController);
-            httpManager.GetLikeRankingListOnServer(idListItemController, (int)LikeType.Good, 0);
-            httpManager.GetLikeRankingListOnServer(idListItemController, (int)LikeType.Star, 0);
+            AskServerLists();
         }
 
         if (general != null && sqLiteKitManager != null)
@@ -49,5 +54,13 @@ public sealed class IdListCreator : Component
         }
 
         idListItemController.RefreshList();
+    }
+
+    private void AskServerLists()
+    {
+        serverListsAsked = true;
+        httpManager!.GetRandomListOnServer(idListItemController!);
+        httpManager.GetLikeRankingListOnServer(idListItemController!, (int)LikeType.Good, 0);
+        httpManager.GetLikeRankingListOnServer(idListItemController!, (int)LikeType.Star, 0);
     }
 }

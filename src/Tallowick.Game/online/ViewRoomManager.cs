@@ -53,6 +53,9 @@ public sealed class ViewRoomManager : Component, IRoomViewer
     public MsgPanelManager? msgPanelManager;
     public GameObject? panelViewRoom;
     public GameObject? panelIdList;
+
+    /// <summary>Closes the player lists where they sit in a panel of the room's that must close with them; else <see cref="panelIdList"/> is hidden.</summary>
+    public Action? hideIdList;
     public Button? btnLike;
     public Button? btnSuperLike;
     public Text? txtLikeCnt;
@@ -88,7 +91,8 @@ public sealed class ViewRoomManager : Component, IRoomViewer
     public void StartViewRoom(IdInfo idInfo)
     {
         ArgumentNullException.ThrowIfNull(idInfo);
-        if (state is ST.START_VIEW_ROOM or ST.FINISH_CREATE_ROOM or ST.VIEWING_ROOM || httpManager == null)
+        // One room at a time is asked for; from a visited room the player may go on to another.
+        if (state is ST.START_VIEW_ROOM or ST.FINISH_CREATE_ROOM || httpManager == null)
         {
             return;
         }
@@ -163,7 +167,15 @@ public sealed class ViewRoomManager : Component, IRoomViewer
         state = ST.VIEWING_ROOM;
         stateBlackImg = ST_BLACK_IMG.REDUCE_ALPHA;
         confirmRoomViewPanelManager?.ClosePanelNoSe();
-        panelIdList?.SetActive(false);
+        if (hideIdList != null)
+        {
+            hideIdList();
+        }
+        else
+        {
+            panelIdList?.SetActive(false);
+        }
+
         room?.SetEditButtonShown(false);
         panelViewRoom?.SetActive(true);
         btnLike?.Interactable = true;

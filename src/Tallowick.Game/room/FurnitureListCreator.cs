@@ -231,7 +231,8 @@ public sealed class FurnitureListCreator : Component
 
     // A placement that names no piece (a catalogue line gone since it was saved) is left out rather than
     // ending the loading, so the rest of the room still shows; the player is told.
-    private void LoadStoredPlacements()
+    /// <summary>Shows every stored placement whose piece exists; a piece that no longer does is left out and said.</summary>
+    public void LoadStoredPlacements()
     {
         if (sqLiteKitManager == null)
         {

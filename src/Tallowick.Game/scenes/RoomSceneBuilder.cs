@@ -113,13 +113,13 @@ public sealed class RoomSceneBuilder : ISceneBuilder
 
     /// <summary>
     /// The player lists behind the second button: the one place where their panel is attached to the room
-    /// menu. Until they are built there is none, and the button outside the edit stays off and says so.
+    /// menu, with the visits that start from them over this room.
     /// </summary>
     public static GameObject? BuildIdListPanelSpot(Transform roomMenuPanel, RoomMenuPanelManager menu)
     {
-        _ = roomMenuPanel;
-        _ = menu;
-        return null;
+        var manager = menu.roomSceneManager!;
+        var visits = VisitPanelsBuilder.Build(roomMenuPanel.Parent!, roomMenuPanel, manager.msgPanelManager!, new RoomForVisits(manager), null, menu.CloseIdList, menu.CloseIdListNoSe);
+        return visits.PanelIdList.GameObject;
     }
 
     // The room is uploaded through the game's server account when there is one.

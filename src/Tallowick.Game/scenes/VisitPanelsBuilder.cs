@@ -48,19 +48,27 @@ public static class VisitPanelsBuilder
         }
     }
 
-    public static Built Build(Transform popups, MsgPanelManager msgPanel, IRoomForVisits room, IServerNow? serverNow)
+    /// <summary>
+    /// Builds the panels on <paramref name="popups"/>, the player lists under <paramref name="listParent"/>;
+    /// <paramref name="closeIdList"/> (with its sound) and <paramref name="closeIdListNoSe"/> close the lists
+    /// where their parent must close with them. Without <paramref name="serverNow"/> the likes run on a <see cref="LikeClock"/>.
+    /// </summary>
+    public static Built Build(Transform popups, Transform listParent, MsgPanelManager msgPanel, IRoomForVisits room, IServerNow? serverNow,
+        Action? closeIdList = null, Action? closeIdListNoSe = null)
     {
         ArgumentNullException.ThrowIfNull(popups);
         ArgumentNullException.ThrowIfNull(room);
-        var view = new GameObject("ViewRoomManager").AddComponent<ViewRoomManager>();
+        var go = new GameObject("ViewRoomManager");
+        var view = go.AddComponent<ViewRoomManager>();
         view.room = room;
-        view.checkTime = serverNow;
+        view.checkTime = serverNow ?? go.AddComponent<LikeClock>();
         view.msgPanelManager = msgPanel;
 
         var confirm = BuildConfirmView(popups, view);
         view.confirmRoomViewPanelManager = confirm;
-        var (panelIdList, idList, search) = BuildIdList(popups, msgPanel, confirm);
+        var (panelIdList, idList, search) = BuildIdList(listParent, msgPanel, confirm, closeIdList);
         view.panelIdList = panelIdList.GameObject;
+        view.hideIdList = closeIdListNoSe;
         // On an object of its own that is always active: the lists load as the scene starts, not when the panel first opens.
         var creator = new GameObject("IdListCreator").AddComponent<IdListCreator>();
         creator.idListItemController = idList;
@@ -77,9 +85,9 @@ public static class VisitPanelsBuilder
         return new Built(view, idList, creator, search, panelIdList);
     }
 
-    private static (Panel Panel, IdListItemController Controller, SearchIdPanelManager Search) BuildIdList(Transform popups, MsgPanelManager msgPanel, ConfirmRoomViewPanelManager confirm)
+    private static (Panel Panel, IdListItemController Controller, SearchIdPanelManager Search) BuildIdList(Transform parent, MsgPanelManager msgPanel, ConfirmRoomViewPanelManager confirm, Action? closeIdList)
     {
-        var panel = UiFactory.CreatePanel(popups, "PanelIdList", 1000, 1640, "Neighbours");
+        var panel = UiFactory.CreatePanel(parent, "PanelIdList", 1000, 1640, "Neighbours");
         var window = UiFactory.WindowOf(panel);
         var dropdown = UiFactory.CreateDropdown(window, "DropdownIdListKind", IdListItemController.KIND_CAPTIONS);
         ((RectTransform)dropdown.Transform).TopRow(160, 120, 40, 40);
@@ -120,12 +128,12 @@ public static class VisitPanelsBuilder
         controller.panelExplanationOfList = BuildExplanation(window);
 
         var close = PanelFootButton.Create(window, "BtnCloseIdList", "Close", 420, 50, style: UiButtonStyle.Secondary);
-        close.OnClick.AddListener(() =>
+        close.OnClick.AddListener(closeIdList ?? (() =>
         {
             var se = Util.GetSeManager();
             se?.PlaySe(se.negative_general);
             panel.GameObject.SetActive(false);
-        });
+        }));
         panel.CloseButton = close;
         panel.GameObject.SetActive(false);
         return (panel, controller, controller.searchIdPanelManager);

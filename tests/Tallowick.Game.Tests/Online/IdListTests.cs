@@ -38,7 +38,7 @@ public sealed class IdListTests
         rig.RunUntil(() => rig.View.txtSuperLikeCnt!.Content == "1");
         rig.GoHome();
 
-        rig.ReenterRoom();
+        rig.Reenter();
         var list = rig.Built.IdList;
         rig.RunUntil(() => list.randomList.Count == 3 && list.likeRankingList.Count > 0 && list.superLikeRankingList.Count > 0);
         rig.Game.InGame(rig.Built.OpenIdList);

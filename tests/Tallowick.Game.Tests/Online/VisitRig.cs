@@ -10,7 +10,7 @@ using Tallowick.Wire;
 namespace Tallowick.Game.Tests.Online;
 
 /// <summary>
-/// A game with its account on a real server, with the visit panels built over its scene around a
+/// A game with its account on a real server, with the visit panels built over its work scene around a
 /// <see cref="FakeVisitRoom"/> and a <see cref="FakeServerNow"/>; other players are made on the server directly.
 /// </summary>
 internal sealed class VisitRig : IAsyncDisposable
@@ -62,11 +62,11 @@ internal sealed class VisitRig : IAsyncDisposable
         Open();
     }
 
-    /// <summary>The room scene entered again: its lists are loaded anew, its panels built anew.</summary>
-    public void ReenterRoom()
+    /// <summary>The scene left and entered again: the lists are loaded anew, the panels built anew.</summary>
+    public void Reenter()
     {
-        Game.InGame(() => Game.Runtime.SceneManager.LoadSceneAsync(SceneNames.WorkScene));
-        Game.RunUntilScene(SceneNames.WorkScene);
+        Game.InGame(() => Game.Runtime.SceneManager.LoadSceneAsync(SceneNames.SettingScene));
+        Game.RunUntilScene(SceneNames.SettingScene);
         Room = new FakeVisitRoom();
         Open();
     }
@@ -137,10 +137,9 @@ internal sealed class VisitRig : IAsyncDisposable
     {
         UseServer(RealServer);
         Game.StartUntil(SceneNames.WorkScene);
-        Game.InGame(() => Game.Runtime.SceneManager.LoadSceneAsync(SceneNames.RoomScene));
-        Game.RunUntilScene(SceneNames.RoomScene);
         RunUntil(() => Util.GetGeneralParam()!.GetComponent<HttpManager>()!.GetId().Length > 0);
         Built = Game.InGame(() => VisitPanelsBuilder.Build(
+            Game.Host.Find("PopupCanvas")!.Transform,
             Game.Host.Find("PopupCanvas")!.Transform,
             Game.Host.Get<MsgPanelManager>("PopupCanvas/PanelMsg"),
             Room,

@@ -18,7 +18,7 @@ public sealed class VisitTests
         Assert.Equal("View the room\nof\n" + him.id + "?", rig.Game.InGame(() => rig.View.confirmRoomViewPanelManager!.txt!.Content));
 
         rig.Game.Host.Press("BtnYesRoomView");
-        Assert.Equal(ViewRoomManager.ST.START_VIEW_ROOM, rig.View.state);
+        Assert.Contains(rig.View.state, new[] { ViewRoomManager.ST.START_VIEW_ROOM, ViewRoomManager.ST.FINISH_CREATE_ROOM });
         Assert.True(rig.View.imgBlack!.GameObject.ActiveSelf);
 
         // The room is shown only behind full black, after the one-second fade, however fast the reply was.

@@ -44,10 +44,10 @@ public sealed class RoomSceneTests
         Assert.True(room.IsShown("PanelMsg"));
         Assert.Equal(FurnitureListCreator.MSG_PIECES_MISSING_ONE, room.Host.Get<Text>("TxtMsg").Content);
 
-        // The entry pose is the default one, and outside the edit the player-list button is off and says why.
+        // The entry pose is the default one, and outside the edit the second button opens the player lists.
         Assert.Equal((0f, RoomWalkManager.PLAYER_INIT_POS_Z, 0f, 0f), room.Walker.Pose);
-        Assert.False(room.Host.Get<Button>("BtnIdListInterior").Interactable);
-        Assert.True(room.IsShown("TxtIdListComing"));
+        Assert.True(room.Host.Get<Button>("BtnIdListInterior").Interactable);
+        Assert.False(room.IsShown("TxtIdListComing"));
         Assert.Equal("ID List", room.Scene.txtBtnIdListInterior!.Content);
     }
 

@@ -35,9 +35,15 @@ internal sealed class RoomScreen : IDisposable
     /// <summary>Every room-info string the scene handed to the upload.</summary>
     public List<string> Uploads { get; } = [];
 
-    public static RoomScreen Open((int Kubun, int Id)[] owned, FurniturePlacement[]? placed = null, float secondsAfterEntry = 1.1f)
+    /// <summary>A returning player's game that owns <paramref name="owned"/> with <paramref name="placed"/> stored, in the room; on <paramref name="server"/> when given.</summary>
+    public static RoomScreen Open((int Kubun, int Id)[] owned, FurniturePlacement[]? placed = null, float secondsAfterEntry = 1.1f, Engine.Services.ServerConnection? server = null)
     {
         var game = GameTestHost.Returning();
+        if (server != null)
+        {
+            game.Runtime.Services.Server = Task.FromResult<Engine.Services.ServerConnection?>(server);
+        }
+
         game.StartUntil(SceneNames.WorkScene);
         var screen = new RoomScreen(game);
         game.InGame(() =>
