@@ -11,6 +11,9 @@ public sealed class IdListRowUiHolder : Component
 {
     public Text? txtId;
     public Text? txtJobName;
+
+    /// <summary>The good and star likes he has received, beside his id: what the rankings rank.</summary>
+    public Text? txtLikeCnts;
     public Image? imgStar;
     public Text?[] txtPrizeCntArr = new Text?[UserRecord.PRIZE_TIERS];
     public IdInfo? idInfo;
@@ -31,6 +34,7 @@ public sealed class IdListRowUiHolder : Component
         }
 
         txtJobName?.Content = idInfo.jobInfo?.name ?? string.Empty;
+        txtLikeCnts?.Content = string.Create(CultureInfo.InvariantCulture, $"Good {idInfo.likeCnt}  Star {idInfo.superLikeCnt}");
         for (var i = 0; i < txtPrizeCntArr.Length && i < idInfo.prizeCnt.Length; i++)
         {
             txtPrizeCntArr[i]?.Content = idInfo.prizeCnt[i].ToString(CultureInfo.InvariantCulture);

@@ -61,6 +61,10 @@ public sealed class ViewRoomManager : Component, IRoomViewer
     public Text? txtLikeCnt;
     public Text? txtSuperLikeCnt;
     public Text? txtViewRoomId;
+
+    /// <summary>The scene's title, which names the visited room's owner during a visit; found when the scene starts.</summary>
+    public Text? txtTitle;
+    private string ownTitle = string.Empty;
     public ST state = ST.WAIT;
     public ST_BLACK_IMG stateBlackImg = ST_BLACK_IMG.WAIT;
     public IdInfo? idInfo;
@@ -85,6 +89,8 @@ public sealed class ViewRoomManager : Component, IRoomViewer
         nextSuperLikeOkDt = PlayerPrefsManager.GetNextSuperLikeOkDateTime();
         imgBlack?.GameObject.SetActive(false);
         panelViewRoom?.SetActive(false);
+        txtTitle ??= Runtime.Find("TxtTitle")?.GetComponent<Text>();
+        ownTitle = txtTitle?.Content ?? string.Empty;
     }
 
     /// <summary>The visit confirmation's Yes: fade out and ask for the room.</summary>
@@ -181,6 +187,7 @@ public sealed class ViewRoomManager : Component, IRoomViewer
         btnLike?.Interactable = true;
         btnSuperLike?.Interactable = true;
         txtViewRoomId?.Content = "Visiting\n" + idInfo?.id;
+        txtTitle?.Content = "Room of " + idInfo?.id;
         SetTxtLikeCnt();
         if (idInfo != null && sqLiteKitManager != null)
         {
@@ -306,6 +313,7 @@ public sealed class ViewRoomManager : Component, IRoomViewer
         stateBlackImg = ST_BLACK_IMG.REDUCE_ALPHA;
         room?.SetEditButtonShown(true);
         panelViewRoom?.SetActive(false);
+        txtTitle?.Content = ownTitle;
         LoadMyRoom();
         seManager?.PlaySe(seManager.shunkan_idou);
     }

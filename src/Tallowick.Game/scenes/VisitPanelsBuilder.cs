@@ -152,6 +152,8 @@ public static class VisitPanelsBuilder
         holder.txtId.RectTransform.TopRow(14, 64, 160, 20);
         holder.txtJobName = Line(parent, "TxtJobName", 36, UiPalette.AccentDark, TextAnchor.MiddleLeft);
         holder.txtJobName.RectTransform.TopRow(78, 54, 160, 20);
+        holder.txtLikeCnts = Line(parent, "TxtLikeCnts", 32, UiPalette.TextMuted, TextAnchor.MiddleRight);
+        holder.txtLikeCnts.RectTransform.TopRow(14, 64, 560, 24);
         const float cellWidth = 124;
         for (var i = 0; i < UserRecord.PRIZE_TIERS; i++)
         {
@@ -270,7 +272,7 @@ public static class VisitPanelsBuilder
     private static void BuildVisitPanel(Transform popups, ViewRoomManager view)
     {
         var bar = UiFactory.CreateRoundedBox(popups, "PanelViewRoom", UiPalette.Panel.WithAlpha(0.95f), 32);
-        bar.RectTransform.TopRow(210, 250, 36, 36);
+        bar.RectTransform.TopRow(500, 250, 36, 36);
         view.panelViewRoom = bar.GameObject;
         view.txtViewRoomId = Line(bar.RectTransform, "TxtViewRoomId", 38, UiPalette.TextDark, TextAnchor.MiddleLeft);
         view.txtViewRoomId.RectTransform.Stretch(36, 20, 700, 20);
@@ -287,7 +289,7 @@ public static class VisitPanelsBuilder
         view.txtSuperLikeCnt = Line(bar.RectTransform, "TxtSuperLikeCnt", 34, UiPalette.AccentDark, TextAnchor.MiddleCenter);
         view.txtSuperLikeCnt.RectTransform.Place(new Vector2(0, 0.5f), 200, 50, new Vector2(555, -68));
 
-        var end = UiFactory.CreateButton(bar.RectTransform, "BtnEndViewRoom", "Go home", UiButtonStyle.Secondary);
+        var end = UiFactory.CreateButton(bar.RectTransform, "BtnEndViewRoom", "Home", UiButtonStyle.Secondary);
         ((RectTransform)end.Transform).Place(new Vector2(1, 0.5f), 210, 130, new Vector2(-30, 0));
         end.OnClick.AddListener(() => view.confirmEndViewRoomPanelManager?.OpenPanel());
         bar.GameObject.SetActive(false);

@@ -37,6 +37,8 @@ public sealed class VisitTests
         Assert.False(rig.View.confirmRoomViewPanelManager!.GameObject.ActiveSelf);
         Assert.True(rig.View.panelViewRoom!.ActiveSelf && rig.View.btnLike!.Interactable && rig.View.btnSuperLike!.Interactable);
         Assert.Equal(("0", "0"), (rig.View.txtLikeCnt!.Content, rig.View.txtSuperLikeCnt!.Content));
+        var title = rig.View.txtTitle!;
+        Assert.Equal("Room of " + him.id, title.Content);
 
         rig.Game.Host.StepSeconds(1.05f);
         Assert.False(rig.View.imgBlack.GameObject.ActiveSelf);
@@ -49,6 +51,7 @@ public sealed class VisitTests
         Assert.Equal(ViewRoomManager.ST.END_VIEW_ROOM, rig.View.state);
         Assert.True(rig.Room.ShowsOwnRoom && rig.Room.EditButtonShown);
         Assert.False(rig.View.panelViewRoom.ActiveSelf || rig.View.confirmEndViewRoomPanelManager!.GameObject.ActiveSelf);
+        Assert.NotEqual("Room of " + him.id, title.Content);
     }
 
     public static TheoryData<string, string> Rooms => new()
