@@ -54,6 +54,22 @@ public sealed class VisitTests
         Assert.NotEqual("Room of " + him.id, title.Content);
     }
 
+    [Fact]
+    public async Task From_a_visited_room_the_player_goes_on_to_another_and_home_is_still_his_own()
+    {
+        await using var rig = await VisitRig.StartAsync();
+        var (_, him) = await rig.NewPlayerAsync(ROOM);
+        var (_, her) = await rig.NewPlayerAsync("1|0|-2|-7|0|180^1|1|200|40|-4|-6|315");
+        rig.Visit(him);
+        rig.Visit(her);
+        Assert.Equal(ViewRoomManager.ST.VIEWING_ROOM, rig.View.state);
+        Assert.Equal([40], rig.Room.Shown.Keys.Select(k => k.Id));
+        Assert.Equal(new RoomPose(-2, -7, 0, 180), rig.Room.Pose);
+        Assert.Equal("Room of " + her.id, rig.View.txtTitle!.Content);
+        rig.GoHome();
+        Assert.True(rig.Room.ShowsOwnRoom && rig.Room.EditButtonShown);
+    }
+
     public static TheoryData<string, string> Rooms => new()
     {
         // What a newer game wrote or a kind this game does not know is skipped: what is left is shown.
