@@ -92,7 +92,11 @@ public sealed class NeighbourhoodTests
             Assert.Equal(1, seeded.Count(x => x));
             Assert.Equal(residents.Select(r => r.Id).Order(StringComparer.Ordinal), await one.GetResidentIdsAsync(default));
             Assert.False(await two.SeedResidentsAsync(residents, noHash, default));
-            Assert.Equal(residents.Count, (await one.GetRandomUsersAsync("nobody", 0, 100, default)).Count);
+            foreach (var r in residents)
+            {
+                Assert.Equal(r.JobMasterId, (await one.GetUserAsync(r.Id, default))!.JobMasterId);
+                Assert.Equal(r.Room, await two.GetRoomAsync(r.Id, default));
+            }
         }
 
         // A store that already has a player of its own gets no neighbourhood.
