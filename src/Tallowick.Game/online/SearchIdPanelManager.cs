@@ -34,6 +34,11 @@ public sealed class SearchIdPanelManager : Component, ISearchIdPanel
             initFlg = true;
             generalParam = Util.GetGeneralParam();
             httpManager = generalParam?.GetComponent<HttpManager>();
+        }
+
+        // The own record is read anew each time it shows (the account may be new, the likes refreshed); a found player stays.
+        if (searchResultRowUiHolder?.idInfo == null || ReferenceEquals(searchResultRowUiHolder.idInfo, myIdInfo))
+        {
             SetMyInfo();
         }
 

@@ -64,18 +64,14 @@ public sealed class ViewRoomManager : Component, IRoomViewer
 
     /// <summary>The scene's title, which names the visited room's owner during a visit; found when the scene starts.</summary>
     public Text? txtTitle;
-    private string ownTitle = string.Empty;
     public ST state = ST.WAIT;
     public ST_BLACK_IMG stateBlackImg = ST_BLACK_IMG.WAIT;
     public IdInfo? idInfo;
     public DateTime nextLikeOkDt;
     public DateTime nextSuperLikeOkDt;
+    private string ownTitle = string.Empty;
 
     public ViewRoomManager() => COLOR_BLACK_NO_ALPHA = new Color(0, 0, 0, 0);
-
-    /// <summary>True from the request for another room until the player's own room is back.</summary>
-    public bool IsVisiting => state is ST.START_VIEW_ROOM or ST.FINISH_CREATE_ROOM or ST.VIEWING_ROOM
-        || (state == ST.END_VIEW_ROOM && stateBlackImg == ST_BLACK_IMG.ADD_ALPHA);
 
     protected override void Start()
     {
@@ -97,6 +93,7 @@ public sealed class ViewRoomManager : Component, IRoomViewer
     public void StartViewRoom(IdInfo idInfo)
     {
         ArgumentNullException.ThrowIfNull(idInfo);
+
         // One room at a time is asked for; from a visited room the player may go on to another.
         if (state is ST.START_VIEW_ROOM or ST.FINISH_CREATE_ROOM || httpManager == null)
         {

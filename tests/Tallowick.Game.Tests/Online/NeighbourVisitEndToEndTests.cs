@@ -82,12 +82,16 @@ public sealed class NeighbourVisitEndToEndTests
         OnlineGame.Pump(b.Game, () => view.txtSuperLikeCnt!.Content == "1");
 
         // A's counts show both after a refresh, on his own record in his id search.
-        a.Game.InGame(aHttp.GetMyLikeCntOnServer);
-        OnlineGame.Pump(a.Game, () => (aHttp.GetLikeCnt(), aHttp.GetSuperLikeCnt()) == (1, 1));
         a.Host.Press("BtnIdListInterior");
         a.Host.Step();
-        a.Game.InGame(() => a.Host.Get<Dropdown>("DropdownIdListKind").Value = IdListItemController.KIND_SEARCH);
+        var aKind = a.Host.Get<Dropdown>("DropdownIdListKind");
+        a.Game.InGame(() => aKind.Value = IdListItemController.KIND_SEARCH);
         var own = a.Host.Get<IdListRowUiHolder>("RowSearchResult");
+        Assert.Equal(("Your ID : " + aId, "Good 0  Star 0"), (own.txtId!.Content, own.txtLikeCnts!.Content));
+        a.Game.InGame(aHttp.GetMyLikeCntOnServer);
+        OnlineGame.Pump(a.Game, () => (aHttp.GetLikeCnt(), aHttp.GetSuperLikeCnt()) == (1, 1));
+        a.Game.InGame(() => aKind.Value = IdListItemController.KIND_RANDOM);
+        a.Game.InGame(() => aKind.Value = IdListItemController.KIND_SEARCH);
         Assert.Equal(("Your ID : " + aId, "Good 1  Star 1"), (own.txtId!.Content, own.txtLikeCnts!.Content));
 
         // B goes home to his empty room, comes back, and a second good within the minute is refused at home.
