@@ -151,9 +151,11 @@ public static class VisitPanelsBuilder
         holder.txtId = Line(parent, "TxtId", 46, UiPalette.TextDark, TextAnchor.MiddleLeft);
         holder.txtId.RectTransform.TopRow(14, 64, 160, 20);
         holder.txtJobName = Line(parent, "TxtJobName", 36, UiPalette.AccentDark, TextAnchor.MiddleLeft);
-        holder.txtJobName.RectTransform.TopRow(78, 54, 160, 20);
+        holder.txtJobName.Wrap = false;
+        holder.txtJobName.RectTransform.TopRow(78, 54, 160, 280);
         holder.txtLikeCnts = Line(parent, "TxtLikeCnts", 32, UiPalette.TextMuted, TextAnchor.MiddleRight);
-        holder.txtLikeCnts.RectTransform.TopRow(14, 64, 560, 24);
+        holder.txtLikeCnts.Wrap = false;
+        holder.txtLikeCnts.RectTransform.TopRow(78, 54, 560, 24);
         const float cellWidth = 124;
         for (var i = 0; i < UserRecord.PRIZE_TIERS; i++)
         {
@@ -174,7 +176,7 @@ public static class VisitPanelsBuilder
 
     private static SearchIdPanelManager BuildSearch(RectTransform window, MsgPanelManager msgPanel, IdListItemController controller, ConfirmRoomViewPanelManager confirm)
     {
-        var box = UiFactory.CreateRoundedBox(window, "PanelSearchId", UiPalette.Panel, 28);
+        var box = UiFactory.CreateImage(window, "PanelSearchId", UiPalette.Panel);
         box.RectTransform.Stretch(30, 300, 30, 200);
         var search = box.GameObject.AddComponent<SearchIdPanelManager>();
         search.idListItemController = controller;
@@ -205,7 +207,7 @@ public static class VisitPanelsBuilder
 
     private static GameObject BuildExplanation(RectTransform window)
     {
-        var box = UiFactory.CreateRoundedBox(window, "PanelExplanationOfList", UiPalette.Panel, 28);
+        var box = UiFactory.CreateImage(window, "PanelExplanationOfList", UiPalette.Panel);
         box.RectTransform.Stretch(30, 300, 30, 200);
         var text = Line(box.RectTransform, "TxtExplanation", 38, UiPalette.TextDark, TextAnchor.UpperLeft);
         text.Content = EXPLANATION;
