@@ -62,6 +62,9 @@ public sealed class RoomSceneBuilder : ISceneBuilder
 
         var layout = PlaySceneLayout.Build(SceneName);
         layout.Canvas.Transform.Find("Backdrop")?.GameObject.SetActive(false);
+
+        // The toast rises above the sticks, tall enough for the three lines of a placed piece.
+        layout.Toast.GameObject.RectTransform!.Place(new Vector2(0.5f, 0), 900, 210, new Vector2(0, MenuPanelBuilder.BAR_HEIGHT + 460));
         yield return 0.1f;
 
         var go = new GameObject("RoomSceneManager");
