@@ -17,8 +17,9 @@ public sealed record CommandLineOptions
           --frames N              with --screenshot: frames to draw first (default 30)
           --input STEPS           with --screenshot: clicks, drags, wheel turns and keys to play first,
                                   at window pixels, steps separated by ";", frames counted after loading:
-                                  "FRAME click X,Y", "FRAME drag X1,Y1 X2,Y2 [FRAMES]",
-                                  "FRAME wheel X,Y NOTCHES", "FRAME key NAME", "FRAME type TEXT"
+                                  "FRAME click X,Y [BUTTON]", "FRAME drag X1,Y1 X2,Y2 [FRAMES] [BUTTON]",
+                                  "FRAME wheel X,Y NOTCHES", "FRAME key NAME", "FRAME type TEXT";
+                                  BUTTON is left (the default), right or middle
           --scene NAME            start in scene NAME instead of the first scene
           --font FILE             draw text with this TrueType font
                                   (else $TALLOWICK_FONT, else the system's sans-serif)

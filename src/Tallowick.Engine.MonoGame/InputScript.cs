@@ -14,14 +14,16 @@ using Input = Tallowick.Engine.Input.Input;
 /// <remarks>
 /// A script is steps separated by ";", each "FRAME ACTION ...", frames counted from 1 after the first
 /// scene has loaded:
-/// <c>FRAME click X,Y</c>, <c>FRAME drag X1,Y1 X2,Y2 [FRAMES]</c> (held over FRAMES frames, default 10),
+/// <c>FRAME click X,Y [BUTTON]</c>, <c>FRAME drag X1,Y1 X2,Y2 [FRAMES] [BUTTON]</c> (held over FRAMES frames,
+/// default 10; BUTTON is left, right or middle, default left),
 /// <c>FRAME wheel X,Y NOTCHES</c> (negative scrolls down), <c>FRAME key NAME</c> (pressed and released,
 /// e.g. Escape, Enter, A), <c>FRAME type TEXT</c>.
 /// </remarks>
 public sealed class InputScript
 {
     public const string Syntax =
-        "FRAME click X,Y | FRAME drag X1,Y1 X2,Y2 [FRAMES] | FRAME wheel X,Y NOTCHES | FRAME key NAME | FRAME type TEXT";
+        "FRAME click X,Y [BUTTON] | FRAME drag X1,Y1 X2,Y2 [FRAMES] [BUTTON] | FRAME wheel X,Y NOTCHES | FRAME key NAME | FRAME type TEXT"
+        + " (BUTTON: left, right or middle; left when left out)";
 
     private const int DefaultDragFrames = 10;
 
@@ -83,24 +85,36 @@ public sealed class InputScript
         var args = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         switch (words[1].ToLowerInvariant())
         {
-            case "click" when args.Length == 1 && TryPoint(args[0], out var at):
-                Add(frame, InputEventKind.PointerDown, at);
-                Add(frame + 1, InputEventKind.PointerUp, at);
+            case "click" when args.Length is 1 or 2 && TryPoint(args[0], out var at):
+                if (!TryButton(args, 1, out var clicked))
+                {
+                    return "a click's button is left, right or middle";
+                }
+
+                Add(frame, InputEventKind.PointerDown, at, clicked);
+                Add(frame + 1, InputEventKind.PointerUp, at, clicked);
                 return null;
-            case "drag" when args.Length is 2 or 3 && TryPoint(args[0], out var from) && TryPoint(args[1], out var to):
+            case "drag" when args.Length is >= 2 and <= 4 && TryPoint(args[0], out var from) && TryPoint(args[1], out var to):
                 var frames = DefaultDragFrames;
-                if (args.Length == 3 && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1))
+                var hasFrames = args.Length > 2 && char.IsAsciiDigit(args[2][0]);
+                if (hasFrames && (!int.TryParse(args[2], NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1))
                 {
                     return "a drag lasts a whole number of frames, at least 1";
                 }
 
-                Add(frame, InputEventKind.PointerDown, from);
+                var buttonAt = hasFrames ? 3 : 2;
+                if (args.Length > buttonAt + 1 || !TryButton(args, buttonAt, out var held))
+                {
+                    return "a drag's button is left, right or middle, after its frames";
+                }
+
+                Add(frame, InputEventKind.PointerDown, from, held);
                 for (var i = 1; i <= frames; i++)
                 {
                     Add(frame + i, InputEventKind.PointerMove, Vector2.Lerp(from, to, i / (float)frames));
                 }
 
-                Add(frame + frames + 1, InputEventKind.PointerUp, to);
+                Add(frame + frames + 1, InputEventKind.PointerUp, to, held);
                 return null;
             case "wheel" when args.Length == 2 && TryPoint(args[0], out var over)
                 && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var notches):
@@ -119,8 +133,33 @@ public sealed class InputScript
         }
     }
 
-    private void Add(int frame, InputEventKind kind, Vector2 windowPoint) =>
-        AddEvent(frame, box => new InputEvent(kind, box.WindowToCanvas(windowPoint)));
+    private void Add(int frame, InputEventKind kind, Vector2 windowPoint, MouseButton button = MouseButton.Left) =>
+        AddEvent(frame, box => new InputEvent(kind, box.WindowToCanvas(windowPoint), Button: button));
+
+    // The optional button word at args[index], left when there is none: only the three names, since an enum
+    // parse would take numbers too.
+    private static bool TryButton(string[] args, int index, out MouseButton button)
+    {
+        button = MouseButton.Left;
+        if (index >= args.Length)
+        {
+            return true;
+        }
+
+        switch (args[index].ToLowerInvariant())
+        {
+            case "left":
+                return true;
+            case "right":
+                button = MouseButton.Right;
+                return true;
+            case "middle":
+                button = MouseButton.Middle;
+                return true;
+            default:
+                return false;
+        }
+    }
 
     private void AddEvent(int frame, Func<Letterbox, InputEvent> make)
     {

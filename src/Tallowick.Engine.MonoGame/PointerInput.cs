@@ -9,7 +9,7 @@ using Input = Tallowick.Engine.Input.Input;
 
 /// <summary>
 /// Turns the mouse and touch screen into the engine's pointer events, in canvas units. Polled once per
-/// frame; the mouse is pointer 0, touches use their own ids above it.
+/// frame; the mouse is pointer 0, its presses and releases carry their button; touches use their own ids above it.
 /// </summary>
 internal sealed class PointerInput : IDisposable
 {
@@ -20,7 +20,7 @@ internal sealed class PointerInput : IDisposable
     private bool havePrevious;
     private bool touchChecked;
     private bool hasTouch;
-    private bool buttonHeld;
+    private readonly HashSet<MouseButton> buttonsHeld = [];
     private Vector2 lastPosition = new(float.NaN);
     private SdlMouseButtons? buttons;
     private bool buttonsTried;
@@ -34,12 +34,12 @@ internal sealed class PointerInput : IDisposable
     /// <summary>Ends a held press without a click (focus lost).</summary>
     public void Cancel(Input input)
     {
-        if (buttonHeld)
+        if (buttonsHeld.Count > 0)
         {
             input.Enqueue(new InputEvent(InputEventKind.PointerCancel));
         }
 
-        buttonHeld = false;
+        buttonsHeld.Clear();
         havePrevious = false;
     }
 
@@ -65,14 +65,16 @@ internal sealed class PointerInput : IDisposable
             // Every press and release in order, each where it happened.
             while (buttons.TryTake(out var change))
             {
-                SetButton(input, letterbox.WindowToCanvas(new Vector2(change.X, change.Y)), change.Down, windowActive);
+                SetButton(input, letterbox.WindowToCanvas(new Vector2(change.X, change.Y)), change.Button, change.Down, windowActive);
             }
         }
 
         var at = letterbox.WindowToCanvas(new Vector2(state.X, state.Y));
         if (buttons == null)
         {
-            SetButton(input, at, state.LeftButton == ButtonState.Pressed, windowActive);
+            SetButton(input, at, MouseButton.Left, state.LeftButton == ButtonState.Pressed, windowActive);
+            SetButton(input, at, MouseButton.Right, state.RightButton == ButtonState.Pressed, windowActive);
+            SetButton(input, at, MouseButton.Middle, state.MiddleButton == ButtonState.Pressed, windowActive);
         }
 
         MoveTo(input, at);
@@ -85,16 +87,24 @@ internal sealed class PointerInput : IDisposable
         previous = state;
     }
 
-    private void SetButton(Input input, Vector2 at, bool down, bool windowActive)
+    private void SetButton(Input input, Vector2 at, MouseButton button, bool down, bool windowActive)
     {
-        if (down == buttonHeld || (down && !windowActive))
+        if (down == buttonsHeld.Contains(button) || (down && !windowActive))
         {
             return;
         }
 
         MoveTo(input, at);
-        buttonHeld = down;
-        input.Enqueue(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, at));
+        if (down)
+        {
+            buttonsHeld.Add(button);
+        }
+        else
+        {
+            buttonsHeld.Remove(button);
+        }
+
+        input.Enqueue(new InputEvent(down ? InputEventKind.PointerDown : InputEventKind.PointerUp, at, Button: button));
     }
 
     private void MoveTo(Input input, Vector2 at)

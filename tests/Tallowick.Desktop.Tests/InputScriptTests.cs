@@ -39,6 +39,27 @@ public class InputScriptTests
         Assert.Equal([320f, 720f, 1120f, 1520f, 1520f], events.Select(e => e.Event.Position.Y));
     }
 
+    // step, the button its press and release carry, the frame of the release
+    [Theory]
+    [InlineData("3 click 100,200", MouseButton.Left, 4)]
+    [InlineData("3 click 100,200 left", MouseButton.Left, 4)]
+    [InlineData("3 click 100,200 Right", MouseButton.Right, 4)]
+    [InlineData("3 click 100,200 middle", MouseButton.Middle, 4)]
+    [InlineData("3 drag 100,200 300,200", MouseButton.Left, 14)]
+    [InlineData("3 drag 100,200 300,200 4", MouseButton.Left, 8)]
+    [InlineData("3 drag 100,200 300,200 right", MouseButton.Right, 14)]
+    [InlineData("3 drag 100,200 300,200 4 right", MouseButton.Right, 8)]
+    [InlineData("3 drag 100,200 300,200 2 middle", MouseButton.Middle, 6)]
+    public void A_click_or_drag_presses_the_button_it_names_and_the_left_one_by_default(string step, MouseButton button, int releaseFrame)
+    {
+        var events = Play(step, 20);
+        var presses = events.Where(e => e.Event.Kind is InputEventKind.PointerDown or InputEventKind.PointerUp).ToArray();
+
+        Assert.Equal([(3, InputEventKind.PointerDown), (releaseFrame, InputEventKind.PointerUp)], presses.Select(e => (e.Frame, e.Event.Kind)));
+        Assert.All(presses, e => Assert.Equal(button, e.Event.Button));
+        Assert.Equal(new Vector2(200, 1520), presses[0].Event.Position);
+    }
+
     [Fact]
     public void Steps_of_every_kind_play_in_frame_order()
     {
@@ -67,6 +88,12 @@ public class InputScriptTests
     [InlineData("3 key None")]
     [InlineData("3 type")]
     [InlineData("3 jump 1,2")]
+    [InlineData("3 click 1,2 sideways")]
+    [InlineData("3 click 1,2 1")]
+    [InlineData("3 click 1,2 right left")]
+    [InlineData("3 drag 1,2 3,4 right 5")]
+    [InlineData("3 drag 1,2 3,4 5 6")]
+    [InlineData("3 drag 1,2 3,4 5x")]
     public void A_bad_step_is_refused_with_its_text(string step)
     {
         var (script, error) = InputScript.Parse("1 click 5,5; " + step);

@@ -134,19 +134,19 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    public void PointerDown(Vector2 p, int pointerId = 0) =>
-        Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, p, pointerId));
+    public void PointerDown(Vector2 p, int pointerId = 0, MouseButton button = MouseButton.Left) =>
+        Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerDown, p, pointerId, Button: button));
 
     public void PointerMove(Vector2 p, int pointerId = 0) =>
         Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerMove, p, pointerId));
 
-    public void PointerUp(Vector2 p, int pointerId = 0) =>
-        Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, p, pointerId));
+    public void PointerUp(Vector2 p, int pointerId = 0, MouseButton button = MouseButton.Left) =>
+        Runtime.Input.Enqueue(new InputEvent(InputEventKind.PointerUp, p, pointerId, Button: button));
 
     /// <summary>Drags from one point to another over <paramref name="frames"/> frames, then releases.</summary>
-    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true)
+    public void Drag(Vector2 from, Vector2 to, int frames = 10, bool release = true, MouseButton button = MouseButton.Left)
     {
-        PointerDown(from);
+        PointerDown(from, button: button);
         Step();
         for (var i = 1; i <= frames; i++)
         {
@@ -156,7 +156,7 @@ public sealed class HeadlessHost : IDisposable
 
         if (release)
         {
-            PointerUp(to);
+            PointerUp(to, button: button);
             Step();
         }
     }

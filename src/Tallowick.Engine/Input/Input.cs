@@ -21,11 +21,14 @@ public sealed class Input
     /// <summary>The last known pointer position in canvas units.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The pointer (a touch or the left mouse button) is held down.</summary>
     public bool PointerHeld { get; private set; }
 
     public bool PointerPressedThisFrame { get; private set; }
 
     public bool PointerReleasedThisFrame { get; private set; }
+
+    private readonly HashSet<MouseButton> buttonsHeld = new();
 
     /// <summary>Wheel movement this frame: positive rolls away from the player (scroll up).</summary>
     public float WheelDelta { get; private set; }
@@ -38,6 +41,9 @@ public sealed class Input
     public void Enqueue(InputEvent e) => queue.Enqueue(e);
 
     public bool GetKey(Key key) => held.Contains(key);
+
+    /// <summary>Whether the mouse's <paramref name="button"/> is held (left: as <see cref="PointerHeld"/> for the mouse).</summary>
+    public bool GetMouseButton(MouseButton button) => buttonsHeld.Contains(button);
 
     public bool GetKeyDown(Key key) => downThisFrame.Contains(key);
 
@@ -67,19 +73,30 @@ public sealed class Input
             {
                 case InputEventKind.PointerDown:
                     PointerPosition = e.Position;
-                    PointerHeld = true;
-                    PointerPressedThisFrame = true;
+                    MarkButton(e, held: true);
+                    if (e.Button == MouseButton.Left)
+                    {
+                        PointerHeld = true;
+                        PointerPressedThisFrame = true;
+                    }
+
                     break;
                 case InputEventKind.PointerMove:
                     PointerPosition = e.Position;
                     break;
                 case InputEventKind.PointerUp:
                     PointerPosition = e.Position;
-                    PointerHeld = false;
-                    PointerReleasedThisFrame = true;
+                    MarkButton(e, held: false);
+                    if (e.Button == MouseButton.Left)
+                    {
+                        PointerHeld = false;
+                        PointerReleasedThisFrame = true;
+                    }
+
                     break;
                 case InputEventKind.PointerCancel:
                     PointerHeld = false;
+                    buttonsHeld.Clear();
                     break;
                 case InputEventKind.Wheel:
                     WheelDelta += e.WheelDelta;
@@ -109,6 +126,25 @@ public sealed class Input
     public void ReleaseAll()
     {
         held.Clear();
+        buttonsHeld.Clear();
         PointerHeld = false;
+    }
+
+    // Only the mouse (pointer 0) has buttons to hold; a touch is a left press of its own.
+    private void MarkButton(InputEvent e, bool held)
+    {
+        if (e.PointerId != 0)
+        {
+            return;
+        }
+
+        if (held)
+        {
+            buttonsHeld.Add(e.Button);
+        }
+        else
+        {
+            buttonsHeld.Remove(e.Button);
+        }
     }
 }

@@ -20,7 +20,9 @@ public enum InputEventKind
 
 /// <summary>
 /// One input event from the host or a test. Pointer positions are canvas units (Y up, origin
-/// bottom-left). <see cref="PointerId"/> 0 is the mouse; touches use their own ids.
+/// bottom-left). <see cref="PointerId"/> 0 is the mouse; touches use their own ids. <see cref="Button"/>
+/// says which mouse button a press or release is of (a move carries none, and reads as left); the UI
+/// answers only the left one, the game may read the others.
 /// </summary>
 public readonly record struct InputEvent(
     InputEventKind Kind,
@@ -29,4 +31,5 @@ public readonly record struct InputEvent(
     float WheelDelta = 0,
     Key Key = Key.None,
     KeyModifiers Modifiers = KeyModifiers.None,
-    string? Text = null);
+    string? Text = null,
+    MouseButton Button = MouseButton.Left);

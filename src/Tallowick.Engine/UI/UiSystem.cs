@@ -73,9 +73,10 @@ public sealed class UiSystem : IFrameSystem
             var e = events[i];
             var used = e.Kind switch
             {
-                InputEventKind.PointerDown => PointerDown(runtime, e),
+                // The UI answers the left button only; another button's press or release is just where the mouse is.
+                InputEventKind.PointerDown => e.Button == MouseButton.Left ? PointerDown(runtime, e) : PointerMove(runtime, e),
                 InputEventKind.PointerMove => PointerMove(runtime, e),
-                InputEventKind.PointerUp => PointerUp(runtime, e, cancelled: false),
+                InputEventKind.PointerUp => e.Button == MouseButton.Left ? PointerUp(runtime, e, cancelled: false) : PointerMove(runtime, e),
                 InputEventKind.PointerCancel => PointerUp(runtime, e, cancelled: true),
                 InputEventKind.Wheel => Wheel(runtime, e),
                 InputEventKind.KeyDown => KeyDown(runtime, e),

@@ -10,7 +10,8 @@ namespace Tallowick.Game.Room;
 /// <summary>
 /// The first-person walker on the player's body: the walking stick moves the body, the turning stick
 /// turns it and tilts the camera that rides on it. On the desktop W A S D or the arrows walk, Q/E turn and
-/// R/F tilt; the keys feed the same two sticks, so one set of rules holds for every input.
+/// R/F tilt, and a drag with the right mouse button turns and tilts; the keys and the drag feed the same two
+/// sticks, so one set of rules holds for every input.
 /// </summary>
 public sealed class RoomWalkManager : Component
 {
@@ -25,8 +26,17 @@ public sealed class RoomWalkManager : Component
     private const float TILT_SPEED = 60f;
     private const float TILT_LIMIT_DOT = 0.8f;
 
+    // Mouse speed, in canvas units a second, that reads as the turning stick at full: a drag across half the
+    // canvas's width turns the body 2 radians (or tilts 60 degrees), at any frame rate. A faster drag is not
+    // lost: what the full stick cannot take this frame waits for the next ones, up to a canvas's width.
+    private const float DRAG_FULL_SPEED = 540f;
+    private const float DRAG_BACKLOG_LIMIT = 1080f;
+
     private Rigidbody? rb;
     private Vector3 preLocalEulerAngle;
+    private bool rightDragging;
+    private Vector2 dragLast;
+    private Vector2 dragBacklog;
 
     /// <summary>The walking stick (set in the scene).</summary>
     public Joystick? joystickMove { get; set; }
@@ -37,7 +47,7 @@ public sealed class RoomWalkManager : Component
     /// <summary>The camera riding on the body (set in the scene).</summary>
     public Transform? cam { get; set; }
 
-    /// <summary>Reads the desktop keys into the sticks each frame; off where another reader owns the keys.</summary>
+    /// <summary>Reads the desktop keys and the right-button drag into the sticks each frame; off where another reader owns them.</summary>
     public bool UseKeys { get; set; } = true;
 
     /// <summary>The pose: body x and z, camera pitch and body heading, degrees as the transforms report them.</summary>
@@ -80,6 +90,16 @@ public sealed class RoomWalkManager : Component
     {
         rb = GetComponent<Rigidbody>();
         preLocalEulerAngle = Transform.LocalEulerAngles;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        // The release may come while the window is away: a drag left on would turn on its own.
+        if (paused)
+        {
+            rightDragging = false;
+            dragBacklog = Vector2.Zero;
+        }
     }
 
     protected override void Update()
@@ -134,6 +154,58 @@ public sealed class RoomWalkManager : Component
             (input.GetKey(plus) || input.GetKey(plus2) ? 1 : 0) - (input.GetKey(minus) || input.GetKey(minus2) ? 1 : 0);
 
         joystickMove?.SetKeyInput(new Vector2(Axis(Key.A, Key.Left, Key.D, Key.Right), Axis(Key.S, Key.Down, Key.W, Key.Up)));
-        joystickRot?.SetKeyInput(new Vector2(Axis(Key.Q, Key.Q, Key.E, Key.E), Axis(Key.F, Key.F, Key.R, Key.R)));
+        joystickRot?.SetKeyInput(new Vector2(Axis(Key.Q, Key.Q, Key.E, Key.E), Axis(Key.F, Key.F, Key.R, Key.R)) + ReadRightDrag());
+    }
+
+    // This frame's right-button drag as a stick deflection: right turns right, up tilts up, a still mouse reads 0.
+    private Vector2 ReadRightDrag()
+    {
+        var events = Input.FrameEvents;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.PointerId != 0)
+            {
+                continue;
+            }
+
+            switch (e.Kind)
+            {
+                case InputEventKind.PointerDown when e.Button == MouseButton.Right:
+                    rightDragging = true;
+                    dragLast = e.Position;
+                    break;
+                case InputEventKind.PointerMove or InputEventKind.PointerUp when rightDragging:
+                    dragBacklog = Vector2.Clamp(dragBacklog + e.Position - dragLast, new Vector2(-DRAG_BACKLOG_LIMIT), new Vector2(DRAG_BACKLOG_LIMIT));
+                    dragLast = e.Position;
+                    rightDragging = e.Kind == InputEventKind.PointerMove || e.Button != MouseButton.Right;
+                    break;
+                case InputEventKind.PointerCancel:
+                    rightDragging = false;
+                    break;
+            }
+        }
+
+        var dt = Time.DeltaTime;
+        if (dt <= 0 || dragBacklog == Vector2.Zero)
+        {
+            return Vector2.Zero;
+        }
+
+        var stick = dragBacklog / (dt * DRAG_FULL_SPEED);
+        if (stick.Length() > 1)
+        {
+            stick = Vector2.Normalize(stick);
+        }
+
+        dragBacklog -= stick * dt * DRAG_FULL_SPEED;
+
+        // What is left of a drawn-down backlog is rounding, not a drag.
+        if (dragBacklog.LengthSquared() < 1e-6f)
+        {
+            dragBacklog = Vector2.Zero;
+        }
+
+        return stick;
     }
 }

@@ -51,6 +51,36 @@ public class ButtonAndPanelTests
     }
 
     [Fact]
+    public void Only_the_left_mouse_button_clicks_and_another_button_does_not_end_a_left_press()
+    {
+        using var ui = new UiHarness();
+        var clicks = 0;
+        var button = ui.Build(root => UiFactory.CreateButton(root, "Btn", "Go"));
+        button.OnClick.AddListener(() => clicks++);
+        var centre = UiHarness.Centre(button);
+
+        foreach (var other in new[] { MouseButton.Right, MouseButton.Middle })
+        {
+            ui.Host.PointerDown(centre, button: other);
+            ui.Host.Step();
+            Assert.NotEqual(SelectionState.Pressed, button.CurrentState);
+            ui.Host.PointerUp(centre, button: other);
+            ui.Host.Step();
+            Assert.Equal(0, clicks);
+        }
+
+        // Left held, right pressed and let go on the way: the left release still clicks, once.
+        ui.Host.PointerDown(centre);
+        ui.Host.PointerDown(centre, button: MouseButton.Right);
+        ui.Host.PointerUp(centre, button: MouseButton.Right);
+        ui.Host.Step();
+        Assert.Equal((SelectionState.Pressed, 0), (button.CurrentState, clicks));
+        ui.Host.PointerUp(centre);
+        ui.Host.Step();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_cloned_button_has_its_own_listeners_rebound_to_the_copy()
     {
         using var ui = new UiHarness();

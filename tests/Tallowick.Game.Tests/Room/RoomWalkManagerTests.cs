@@ -104,6 +104,61 @@ public sealed class RoomWalkManagerTests : IDisposable
         Assert.True(Delta(before, body.Transform.LocalEulerAngles.Y) < -20);
     }
 
+    // frame rate, how many frames the drag takes (slow ones over half a second, fast ones in a frame or two)
+    [Theory]
+    [InlineData(60, 30)]
+    [InlineData(30, 15)]
+    [InlineData(144, 72)]
+    [InlineData(60, 1)]
+    [InlineData(144, 2)]
+    public void A_right_drag_turns_and_tilts_by_how_far_it_goes_at_any_frame_rate_and_a_still_mouse_keeps_the_pose(int fps, int frames)
+    {
+        host.FrameTime = 1f / fps;
+        var from = new Vector2(540, 1200);
+
+        // 108 canvas units right: a fifth of the full-stick speed's second, 0.4 radians at 2 a second, however fast.
+        var start = body.Transform.LocalEulerAngles.Y;
+        host.Drag(from, from + new Vector2(108, 0), frames, release: false, button: MouseButton.Right);
+        host.StepSeconds(0.3f);
+        // Within one physics step at full speed: the frame the stick reads 0 again puts back that frame's turn.
+        Assert.Equal(0.4f * 180 / MathF.PI, Delta(start, body.Transform.LocalEulerAngles.Y), 2.5f);
+        Assert.Equal(0, Pitch, 0.01f);
+
+        // Held without moving: nothing turns.
+        var held = body.Transform.LocalEulerAngles.Y;
+        host.StepSeconds(0.5f);
+        Assert.Equal(held, body.Transform.LocalEulerAngles.Y, 0.01f);
+
+        // 90 units up, then let go: 60 degrees a second for a sixth of a second, 10 degrees up.
+        for (var i = 1; i <= frames; i++)
+        {
+            host.PointerMove(from + new Vector2(108, 90f * i / frames));
+            host.Step();
+        }
+
+        host.PointerUp(from + new Vector2(108, 90), button: MouseButton.Right);
+        host.StepSeconds(0.5f);
+        Assert.Equal(10, Pitch, 0.5f);
+        Assert.Equal(held, body.Transform.LocalEulerAngles.Y, 0.01f);
+
+        // Let go, the mouse moving on turns nothing, and a left drag is no look.
+        host.PointerMove(from);
+        host.Step();
+        host.Drag(from, from + new Vector2(300, 300), frames, button: MouseButton.Left);
+        host.StepSeconds(0.2f);
+        Assert.Equal((held, 10f), (body.Transform.LocalEulerAngles.Y, Pitch), new PoseComparer());
+    }
+
+    [Fact]
+    public void A_long_right_drag_up_stops_the_tilt_near_53_degrees_as_the_keys_do()
+    {
+        var from = new Vector2(540, 200);
+        host.Drag(from, from + new Vector2(0, 1600), 40, button: MouseButton.Right);
+        host.StepSeconds(2);
+
+        Assert.InRange(Pitch, 53.1f, 54.2f);
+    }
+
     [Fact]
     public void A_set_pose_comes_back_and_rotx_350_looks_ten_degrees_up()
     {
@@ -123,6 +178,14 @@ public sealed class RoomWalkManagerTests : IDisposable
     }
 
     private static float Delta(float from, float to) => ((to - from + 540) % 360) - 180;
+
+    // Heading and pitch equal to a hundredth of a degree.
+    private sealed class PoseComparer : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) x, (float, float) y) => MathF.Abs(Delta(x.Item1, y.Item1)) < 0.01f && MathF.Abs(x.Item2 - y.Item2) < 0.01f;
+
+        public int GetHashCode((float, float) obj) => 0;
+    }
 
     private static Vector2 UiCentre(Component c) => c.GameObject.RectTransform!.CanvasRect.Center;
 
