@@ -13,6 +13,13 @@ internal static class BenchStats
         return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
     }
 
+    /// <summary>The nearest-rank percentile: the smallest value with at least share <paramref name="p"/> of the values at or below it.</summary>
+    public static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
+    }
+
     /// <summary>The milliseconds <paramref name="work"/> takes.</summary>
     public static double Time(Action work)
     {
