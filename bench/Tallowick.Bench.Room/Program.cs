@@ -1,15 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Tallowick.Bench;
 using Tallowick.Bench.Room;
-using Tallowick.Engine.Core;
 using Tallowick.Engine.MonoGame;
 using Tallowick.Engine.Physics;
-using Tallowick.Engine.Services;
-using Tallowick.Engine.UI;
-using Tallowick.Game;
 using Tallowick.Game.Room;
 using Tallowick.Game.Shell;
+using static Tallowick.Bench.BenchStats;
+using static Tallowick.Bench.WindowBench;
 
 // The room with every owned piece placed: in the game's real window on the current display, every frame's
 // work (update, draw and present, without the wait for the display's rate) from the work scene's room button
@@ -29,24 +28,7 @@ try
     var (colliders, stepMs) = PhysicsStep(folder.FullName, placed);
 
     var driver = new RoomBenchDriver(placed, settleFrames: 60, measuredFrames: measured);
-    using var fonts = FontLibrary.StartLoading(null);
-    var services = DesktopServices.Create(folder.FullName, GameSetup.CreatePackedData(), new SilentAudioOutput(), new FontStashTextMeasurer(fonts), new SdlScreenSleep(), new SdlClipboard());
-    var runtime = new GameRuntime(services);
-    runtime.AddSystem(new UiSystem());
-    runtime.AddSystem(driver);
-    GameSetup.RegisterScenes(runtime.SceneManager);
-    runtime.SceneManager.LoadSceneAsync(SceneNames.WorkScene);
-    using var host = new MonoGameHost(runtime, fonts);
-    host.FrameWorked += ms =>
-    {
-        driver.Record(ms, host.LastFramePhases);
-        if (driver.Done)
-        {
-            host.Exit();
-        }
-    };
-    host.Run();
-    (services.Log as IDisposable)?.Dispose();
+    WindowBench.Run(folder.FullName, driver);
 
     var open = driver.Opening;
     var walk = driver.Walking;
@@ -114,13 +96,5 @@ static (int Colliders, double StepMs) PhysicsStep(string folder, int placed)
     return (colliders, Median(rounds));
 }
 
-static string PhasesOf(FramePhases p) => FormattableString.Invariant(
-    $"update {p.UpdateMs:0.0}, scene draw {p.SceneDrawMs:0.0}, UI draw {p.UiDrawMs:0.0}, present {p.PresentMs:0.0} ms");
-
+// Frame figures are nearest-rank, so a median or a percentile is always a frame that was measured.
 static double Median(List<double> v) => Percentile(v, 0.5);
-
-static double Percentile(List<double> v, double p)
-{
-    var sorted = v.Order().ToList();
-    return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
-}

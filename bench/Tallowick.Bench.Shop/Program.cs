@@ -1,12 +1,11 @@
 using System.Globalization;
+using Tallowick.Bench;
 using Tallowick.Bench.Shop;
-using Tallowick.Engine.Core;
-using Tallowick.Engine.MonoGame;
 using Tallowick.Engine.Services;
-using Tallowick.Engine.UI;
 using Tallowick.Game;
 using Tallowick.Game.Core;
-using Tallowick.Game.Shell;
+using static Tallowick.Bench.BenchStats;
+using static Tallowick.Bench.WindowBench;
 
 // The shop in the game's real window on the current display: every frame's work (update, draw and present,
 // without the wait for the display's rate) while the shop opens and renders every thumbnail and both
@@ -26,24 +25,7 @@ try
         .SelectMany(f => ShopCatalogReader.ReadPlaceableList(f, resources, log)).Select(g => g.ImgName).Distinct().Count();
     var driver = new ShopBenchDriver(models, viewed, warmFrames: 30, measuredFrames: measured);
 
-    using var fonts = FontLibrary.StartLoading(null);
-    var services = DesktopServices.Create(folder.FullName, GameSetup.CreatePackedData(), new SilentAudioOutput(), new FontStashTextMeasurer(fonts), new SdlScreenSleep(), new SdlClipboard());
-    var runtime = new GameRuntime(services);
-    runtime.AddSystem(new UiSystem());
-    runtime.AddSystem(driver);
-    GameSetup.RegisterScenes(runtime.SceneManager);
-    runtime.SceneManager.LoadSceneAsync(SceneNames.WorkScene);
-    using var host = new MonoGameHost(runtime, fonts);
-    host.FrameWorked += ms =>
-    {
-        driver.Record(ms, host.LastFramePhases);
-        if (driver.Done)
-        {
-            host.Exit();
-        }
-    };
-    host.Run();
-    (services.Log as IDisposable)?.Dispose();
+    WindowBench.Run(folder.FullName, driver);
 
     Console.WriteLine($"shop in the game's window ({Environment.GetEnvironmentVariable("DISPLAY")}), work per frame: update, draw and present, without the wait for the display's rate");
     var open = driver.Opening;
@@ -70,13 +52,5 @@ finally
     folder.Delete(recursive: true);
 }
 
-static string PhasesOf(FramePhases p) => FormattableString.Invariant(
-    $"update {p.UpdateMs:0.0}, scene draw {p.SceneDrawMs:0.0}, UI draw {p.UiDrawMs:0.0}, present {p.PresentMs:0.0} ms");
-
+// Frame figures are nearest-rank, so a median or a percentile is always a frame that was measured.
 static double Median(List<double> v) => Percentile(v, 0.5);
-
-static double Percentile(List<double> v, double p)
-{
-    var sorted = v.Order().ToList();
-    return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
-}

@@ -99,6 +99,36 @@ public sealed class RoomSceneTests
     }
 
     [Fact]
+    public void The_furniture_list_shows_each_kind_by_name_its_third_choice_opens_the_how_to_and_the_room_plays_its_music()
+    {
+        using var room = RoomScreen.Open([(200, Sofa), (200, Rug), (100, Tv)], [SofaPlaced]);
+        var bgm = room.Game.InGame(Util.GetGeneralParam)!.GetComponent<Tallowick.Game.Shell.BgmManager>()!;
+        Assert.Same(bgm.bgmRoom, room.Scene.bgmAs!.Clip);
+        Assert.True(room.Scene.bgmAs.IsPlaying);
+
+        room.StartEdit();
+        room.Host.Press("BtnIdListInterior");
+        var controller = room.Scene.roomMenuPanelManager!.furnitureListItemController!;
+        string[] Names() => [.. controller.infiniteScroll!.myItemList.Where(r => r.GameObject.ActiveSelf)
+            .Select(r => r.GameObject.GetComponent<FurnitureListRowUiHolder>()!.txtName!.Content)];
+        Assert.Equal(["Cream Cloud Sofa"], Names());
+
+        var dropdown = room.Host.Get<Dropdown>("DropdownFurnitureListKind");
+        room.Game.InGame(() => dropdown.Value = FurnitureListItemController.DROPDOWN_NOT_PLACED);
+        room.Host.Step();
+        Assert.Equal(["Retro Television", "Round Rug"], Names());
+
+        room.Game.InGame(() => dropdown.Value = FurnitureListItemController.DROPDOWN_HOW_TO);
+        room.Host.Step();
+        Assert.True(room.IsShown("PanelHowToPutFurnitures"));
+        Assert.Equal(["Retro Television", "Round Rug"], Names());
+        room.Host.Press("BtnCloseHowTo");
+        Assert.False(room.IsShown("PanelHowToPutFurnitures"));
+        Assert.Equal(FurnitureListItemController.DROPDOWN_NOT_PLACED, dropdown.Value);
+        Assert.True(room.Heard("positive_general") >= 3);
+    }
+
+    [Fact]
     public void Start_edit_waits_for_the_room_to_fade_in_so_the_hidden_menu_bar_leaves_no_dimming_behind()
     {
         using var room = RoomScreen.Open([(200, Sofa)], secondsAfterEntry: 0.3f);
