@@ -101,9 +101,7 @@ public static class VisitPanelsBuilder
         var content = scroll.Content!;
         var row = UiFactory.CreateImage(content, "RowIdList", Color.White);
         row.RectTransform.TopRow(0, ROW_HEIGHT);
-        var line = UiFactory.CreateImage(row.Transform, "ImgLine", UiPalette.FieldBorder);
-        line.RaycastTarget = false;
-        line.RectTransform.Place(new Vector2(0.5f, 0), 2000, 2);
+        ListRowLine.Create(row.Transform);
         var holder = AddRowView(row.RectTransform);
         holder.confirmRoomViewPanelManager = confirm;
         row.GameObject.AddComponent<Button>().OnClick.AddListener(holder.OnItemClickListener);
