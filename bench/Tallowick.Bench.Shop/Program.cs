@@ -1,9 +1,7 @@
 using System.Globalization;
+using Tallowick.Bench.Shared;
 using Tallowick.Bench.Shop;
-using Tallowick.Engine.Core;
-using Tallowick.Engine.MonoGame;
 using Tallowick.Engine.Services;
-using Tallowick.Engine.UI;
 using Tallowick.Game;
 using Tallowick.Game.Core;
 using Tallowick.Game.Shell;
@@ -26,41 +24,24 @@ try
         .SelectMany(f => ShopCatalogReader.ReadPlaceableList(f, resources, log)).Select(g => g.ImgName).Distinct().Count();
     var driver = new ShopBenchDriver(models, viewed, warmFrames: 30, measuredFrames: measured);
 
-    using var fonts = FontLibrary.StartLoading(null);
-    var services = DesktopServices.Create(folder.FullName, GameSetup.CreatePackedData(), new SilentAudioOutput(), new FontStashTextMeasurer(fonts), new SdlScreenSleep(), new SdlClipboard());
-    var runtime = new GameRuntime(services);
-    runtime.AddSystem(new UiSystem());
-    runtime.AddSystem(driver);
-    GameSetup.RegisterScenes(runtime.SceneManager);
-    runtime.SceneManager.LoadSceneAsync(SceneNames.WorkScene);
-    using var host = new MonoGameHost(runtime, fonts);
-    host.FrameWorked += ms =>
-    {
-        driver.Record(ms, host.LastFramePhases);
-        if (driver.Done)
-        {
-            host.Exit();
-        }
-    };
-    host.Run();
-    (services.Log as IDisposable)?.Dispose();
+    WindowBench.Run(folder.FullName, SceneNames.WorkScene, driver, driver.Record, () => driver.Done);
 
     Console.WriteLine($"shop in the game's window ({Environment.GetEnvironmentVariable("DISPLAY")}), work per frame: update, draw and present, without the wait for the display's rate");
     var open = driver.Opening;
     Console.WriteLine(FormattableString.Invariant(
-        $"  opening: {open.Count} frames from the menu's shop button in the work scene to both catalogues shown with all {driver.ThumbnailsRendered} thumbnails; longest {open.Max():0.0} ms, median {Median(open):0.0} ms; longest / goal {OPEN_GOAL_MS:0} ms = {open.Max() / OPEN_GOAL_MS:0.00}x"));
-    Console.WriteLine("  opening frames over the goal (index: ms): " + string.Join(", ", open.Select((ms, i) => (ms, i)).Where(f => f.ms > OPEN_GOAL_MS).Select(f => FormattableString.Invariant($"{f.i}: {f.ms:0}"))));
+        $"  opening: {open.Count} frames from the menu's shop button in the work scene to both catalogues shown with all {driver.ThumbnailsRendered} thumbnails; longest {open.Max():0.0} ms, median {WindowBench.Median(open):0.0} ms; longest / goal {OPEN_GOAL_MS:0} ms = {open.Max() / OPEN_GOAL_MS:0.00}x"));
+    Console.WriteLine("  opening frames over the goal (index: ms): " + WindowBench.Over(open, OPEN_GOAL_MS));
     var slowest = open.IndexOf(open.Max());
-    Console.WriteLine($"  longest opening frame ({slowest}) by phase: " + PhasesOf(driver.OpeningPhases[slowest]));
-    Console.WriteLine("  opening frames 0-5 by phase: " + string.Join("; ", driver.OpeningPhases.Take(6).Select((p, i) => $"{i}: {PhasesOf(p)}")));
+    Console.WriteLine($"  longest opening frame ({slowest}) by phase: " + WindowBench.PhasesOf(driver.OpeningPhases[slowest]));
+    Console.WriteLine("  opening frames 0-5 by phase: " + string.Join("; ", driver.OpeningPhases.Take(6).Select((p, i) => $"{i}: {WindowBench.PhasesOf(p)}")));
     for (var i = 0; i < viewed.Length; i++)
     {
         var turn = driver.Viewing[i];
         var phases = driver.ViewingPhases[i];
         Console.WriteLine(FormattableString.Invariant(
-            $"  turning {viewed[i],-16} {turn.Count} frames: median {Median(turn):0.00} ms, 95th percentile {Percentile(turn, 0.95):0.00} ms, longest {turn.Max():0.00} ms; 95th / goal {TURN_GOAL_MS:0.0} ms = {Percentile(turn, 0.95) / TURN_GOAL_MS:0.00}x"));
+            $"  turning {viewed[i],-16} {turn.Count} frames: median {WindowBench.Median(turn):0.00} ms, 95th percentile {WindowBench.Percentile(turn, 0.95):0.00} ms, longest {turn.Max():0.00} ms; 95th / goal {TURN_GOAL_MS:0.0} ms = {WindowBench.Percentile(turn, 0.95) / TURN_GOAL_MS:0.00}x"));
         Console.WriteLine(FormattableString.Invariant(
-            $"    median by phase: update {Median([.. phases.Select(p => p.UpdateMs)]):0.00}, scene draw {Median([.. phases.Select(p => p.SceneDrawMs)]):0.00}, UI draw {Median([.. phases.Select(p => p.UiDrawMs)]):0.00}, present {Median([.. phases.Select(p => p.PresentMs)]):0.00} ms"));
+            $"    median by phase: update {WindowBench.Median([.. phases.Select(p => p.UpdateMs)]):0.00}, scene draw {WindowBench.Median([.. phases.Select(p => p.SceneDrawMs)]):0.00}, UI draw {WindowBench.Median([.. phases.Select(p => p.UiDrawMs)]):0.00}, present {WindowBench.Median([.. phases.Select(p => p.PresentMs)]):0.00} ms"));
     }
 
     return 0;
@@ -68,15 +49,4 @@ try
 finally
 {
     folder.Delete(recursive: true);
-}
-
-static string PhasesOf(FramePhases p) => FormattableString.Invariant(
-    $"update {p.UpdateMs:0.0}, scene draw {p.SceneDrawMs:0.0}, UI draw {p.UiDrawMs:0.0}, present {p.PresentMs:0.0} ms");
-
-static double Median(List<double> v) => Percentile(v, 0.5);
-
-static double Percentile(List<double> v, double p)
-{
-    var sorted = v.Order().ToList();
-    return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 }

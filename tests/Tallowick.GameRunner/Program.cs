@@ -39,6 +39,8 @@ using Tallowick.Game.Shell;
 //   roomsave:I      save room number I (see RoomKill); roomsave:I:STEP stops the game for good at STEP of that save:
 //                   "recorded" (its record on disk) or "committed" (its placements committed); prints "stopped STEP"
 //   roomsave-live:FROM:COUNT  print "go", then save rooms FROM to FROM + COUNT - 1 back to back, one a frame
+//   roomedit-live   open the room, move every piece in an edit, print "go" and end the edit: "saved MS" once the
+//                   closed wall has saved the room (see RoomKill.EditLive)
 //   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
 //   claim-live:ROW:TAPS  open the award scene, print "go" and tap row ROW's claim button once a frame, TAPS
 //                   times at 60 frames a second: "claimed MS" after the last tap, "ready" 30 frames later
@@ -312,6 +314,13 @@ foreach (var command in args.Skip(1))
     {
         var parts = command.Split(':');
         if (!ShopKill.BuyUntil(host, int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), parts[3]))
+        {
+            return 1;
+        }
+    }
+    else if (command == "roomedit-live")
+    {
+        if (!RoomKill.EditLive(host))
         {
             return 1;
         }

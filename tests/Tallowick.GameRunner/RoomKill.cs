@@ -4,6 +4,7 @@ using Tallowick.Engine.Hosting;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Room;
+using Tallowick.Game.Shell;
 
 /// <summary>
 /// Room saves played for the kill tests. Save number I stores 1 + I % 3 pieces, each turned I degrees about
@@ -54,6 +55,66 @@ internal static class RoomKill
         }
 
         Console.WriteLine("saved " + (from + count - 1).ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+
+    /// <summary>
+    /// "roomedit-live": opens the room from the work scene, starts an edit and waits for the wall to be up,
+    /// moves every placed piece half a unit along +x and puts the player at (1, -12.5) facing +x, tilted 10
+    /// degrees up; then prints "go", presses End Edit and plays frames as fast as they go until the closed wall
+    /// has saved the room ("saved MS" after go, or "not saved MS"), and 30 frames more.
+    /// </summary>
+    public static bool EditLive(HeadlessHost host)
+    {
+        host.StepSeconds(MenuPanelManager.CLICK_GUARD_SECONDS + 0.1f);
+        using (host.Runtime.Enter())
+        {
+            host.Get<MenuPanelManager>("MenuPanel").MoveToRoomScene();
+        }
+
+        if (!host.RunUntil(() => host.ActiveScene.Name == SceneNames.RoomScene && host.Find("RoomSceneManager")?.GetComponent<RoomSceneManager>()?.furnitureListCreator?.initFlg == true, 5000))
+        {
+            Console.Error.WriteLine("The room did not open.");
+            return false;
+        }
+
+        var scene = host.Get<RoomSceneManager>("RoomSceneManager");
+        var wall = scene.openWallManager!;
+        host.Press("BtnStartEndEdit");
+        if (!host.RunUntil(() => wall.state == OpenWallManager.ST.WAIT && host.Find("BtnStartEndEdit")?.ActiveInHierarchy == true, 2000))
+        {
+            Console.Error.WriteLine("The wall did not open.");
+            return false;
+        }
+
+        using (host.Runtime.Enter())
+        {
+            foreach (var piece in scene.furnitureListCreator!.GetActiveFurnitureList())
+            {
+                piece.Transform.Position += new Vector3(0.5f, 0, 0);
+            }
+
+            scene.roomWalkManager!.SetPosAndLea(1, -12.5f, 350, 90);
+        }
+
+        host.Step();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Console.WriteLine("go");
+        Console.Out.Flush();
+        host.Press("BtnStartEndEdit");
+        for (var i = 0; scene.LastSaveStored == null; i++)
+        {
+            if (i == 5000)
+            {
+                Console.Error.WriteLine("The wall never closed.");
+                return false;
+            }
+
+            host.Step();
+        }
+
+        Console.WriteLine((scene.LastSaveStored == true ? "saved " : "not saved ") + clock.ElapsedMilliseconds.ToString(CultureInfo.InvariantCulture));
+        host.Step(30);
         return true;
     }
 

@@ -15,10 +15,10 @@ namespace Tallowick.Game.Core;
 /// </summary>
 public static class RoomInfoString
 {
-    private const string KIND_POSE = "0";
-    private const string KIND_PIECE = "1";
-    private const string POSE_HEAD = "1|" + KIND_POSE + "|";
-    private const string PIECE_HEAD = "^1|" + KIND_PIECE + "|";
+    private const int KIND_POSE = 0;
+    private const int KIND_PIECE = 1;
+    private const string POSE_HEAD = "1|0|";
+    private const string PIECE_HEAD = "^1|1|";
 
     /// <summary>More pieces than both shop catalogues hold together; later piece records are left out.</summary>
     public const int MAX_PIECES = 256;
@@ -133,18 +133,21 @@ public static class RoomInfoString
                 return;
             }
 
-            var kind = record[ranges[1]];
-            if (kind.SequenceEqual(KIND_POSE))
+            if (!int.TryParse(record[ranges[1]], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var kind))
+            {
+                Drop(index, RoomInfoDropReason.Malformed, record);
+            }
+            else if (kind == KIND_POSE)
             {
                 ReadPose(index, record, ranges[..count]);
             }
-            else if (kind.SequenceEqual(KIND_PIECE))
+            else if (kind == KIND_PIECE)
             {
                 ReadPiece(index, record, ranges[..count]);
             }
             else
             {
-                Drop(index, int.TryParse(kind, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _) ? RoomInfoDropReason.UnknownKind : RoomInfoDropReason.Malformed, record);
+                Drop(index, RoomInfoDropReason.UnknownKind, record);
             }
         }
 

@@ -90,6 +90,8 @@ public sealed class RoomInfoStringTests
         { "a negative version", "-1|1|200|3|1.25|-8.5|180", null, [], [R.Malformed] },
         { "a version that is no number", "v1|0|0.5|-12|10|90", null, [], [R.Malformed] },
         { "a kind that is no number", "1|a|0.5|-12|10|90", null, [], [R.Malformed] },
+        { "numbers written with a sign or leading zeros", "+1|00|0.5|-12|10|90^01|+1|200|3|1.25|-8.5|180", Pose, ["200/3"], [] },
+        { "a negative kind", "1|-1|0.5|-12|10|90", null, [], [R.UnknownKind] },
         { "a lone version", POSE + "^1", Pose, [], [R.Malformed] },
         { "a pose short of a field", "1|0|0.5|-12|10^" + SOFA, null, ["200/3"], [R.Malformed] },
         { "a pose with a field too many", "1|0|0.5|-12|10|90|1", null, [], [R.Malformed] },

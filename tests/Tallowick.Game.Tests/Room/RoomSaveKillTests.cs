@@ -66,6 +66,128 @@ public sealed class RoomSaveKillTests(Xunit.Abstractions.ITestOutputHelper outpu
         }
     }
 
+    [Fact]
+    public void A_room_killed_while_its_wall_closes_or_it_saves_is_whole_after_a_restart()
+    {
+        var prepared = PrepareEditedRoom();
+        var copies = new List<string>();
+        string Copy()
+        {
+            var copy = Path.Combine(Path.GetTempPath(), "tallowick-room-kill-" + Guid.NewGuid().ToString("N"));
+            CopyFolder(prepared, copy);
+            copies.Add(copy);
+            return copy;
+        }
+
+        try
+        {
+            // Played to its end first: the edited room is what a whole save leaves, and how long after "go" it came.
+            var whole = Copy();
+            var printed = GameProcess.RunAndKill(whole, "roomedit-live");
+            var savedAt = int.Parse(printed.Single(l => l.StartsWith("saved ", StringComparison.Ordinal))[6..], System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal("edited", CheckEditedRoom(whole).Room);
+
+            // Then killed from half way through the wall's closing to past the save.
+            var outcomes = new List<string>();
+            for (var i = 0; i < 10; i++)
+            {
+                var copy = Copy();
+                var delay = TimeSpan.FromMilliseconds(savedAt * (0.5 + (i * 0.07)));
+                GameProcess.RunAndKillAfter(copy, "go", delay, "roomedit-live");
+                var (room, start) = CheckEditedRoom(copy);
+                outcomes.Add(room);
+                output.WriteLine($"killed {delay.TotalMilliseconds:0} ms after go (the whole run saved at {savedAt} ms): the {room} room stands; start: {start}");
+            }
+
+            Assert.Contains("old", outcomes);
+        }
+        finally
+        {
+            foreach (var folder in copies.Append(prepared))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static readonly FurniturePlacement[] OldRoom =
+    [
+        new(200, 1, new System.Numerics.Vector3(-3, 0, -8), new System.Numerics.Vector3(0, 0, 0)),
+        new(200, 2, new System.Numerics.Vector3(-1, 0, -8), new System.Numerics.Vector3(0, 90, 0)),
+        new(200, 3, new System.Numerics.Vector3(1, 0, -8), new System.Numerics.Vector3(0, 180, 0)),
+    ];
+
+    private static readonly RoomPose OldPose = new(0, -14.5f, 0, 0);
+
+    // A returning player owning three pieces, placed and saved with the entry pose.
+    private static string PrepareEditedRoom()
+    {
+        using var setup = GameTestHost.Returning().StartUntil(SceneNames.WorkScene);
+        setup.InGame(() =>
+        {
+            var db = Util.GetGeneralParam()!.GetComponent<SQLiteKitManager>()!;
+            foreach (var p in OldRoom)
+            {
+                ShohinBoughtSqlContainer.InsertShohinInfo(db, new ShohinInfo { kubun = p.Kubun, id = p.Id, kosu = 1 });
+            }
+
+            Assert.True(RoomSave.SaveRoom(db, OldPose, OldRoom, out _));
+        });
+        return setup.Folder;
+    }
+
+    // Started again: "old" when the room saved before the edit stands whole with its pose and text, "edited" when
+    // the edit's (every piece half a unit along +x, the player at (1, -12.5) facing +x, tilted up) does.
+    private static (string Room, string Start) CheckEditedRoom(string folder)
+    {
+        using var again = GameTestHost.Fresh(folder).StartUntil(SceneNames.WorkScene);
+        var start = ((MemoryDebugLog)again.Host.Services.Log).Lines.LastOrDefault(l => l.StartsWith("unfinished room save", StringComparison.Ordinal)) ?? "nothing to settle";
+        return (again.InGame(() =>
+        {
+            Assert.Equal(("", ""), PlayerPrefsManager.GetUnsavedRoom());
+            var rows = FurniturePositionInRoomSqlContainer.GetFurniturePlacements(Util.GetGeneralParam()!.GetComponent<SQLiteKitManager>()!);
+            var (x, z, rx, ry) = PlayerPrefsManager.GetPlayerPosRotInRoom();
+            var pose = new RoomPose(x, z, rx, ry);
+            var upload = PlayerPrefsManager.GetUploadRoomInfoStr();
+            Assert.Equal(OldRoom.Select(p => (p.Kubun, p.Id)), rows.Select(p => (p.Kubun, p.Id)));
+            Assert.Equal(RoomInfoString.Write(pose, rows.Select(r => new RoomPiece(r.Kubun, r.Id, r.Position.X, r.Position.Z, r.EulerAngles.Y))), upload);
+            var moved = rows.Zip(OldRoom, (r, o) => r.Position.X - o.Position.X).ToList();
+            if (moved.All(d => d == 0))
+            {
+                Assert.Equal(OldPose, pose);
+                Assert.Equal([.. OldRoom], rows);
+                return "old";
+            }
+
+            Assert.All(moved, d => Assert.Equal(0.5f, d, 1e-4f));
+            Assert.Equal((1f, -12.5f, 350f, 90f), (pose.PosX, pose.PosZ, pose.RotX, pose.RotY), new Near());
+            return "edited";
+        }), start);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+
+        foreach (var folder in Directory.GetDirectories(from))
+        {
+            CopyFolder(folder, Path.Combine(to, Path.GetFileName(folder)));
+        }
+    }
+
+    // A pose read back from the transforms, equal to a hundredth.
+    private sealed class Near : IEqualityComparer<(float, float, float, float)>
+    {
+        public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
+            MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f && MathF.Abs(a.Item3 - b.Item3) < 0.01f && MathF.Abs(a.Item4 - b.Item4) < 0.01f;
+
+        public int GetHashCode((float, float, float, float) obj) => 0;
+    }
+
     private static string Prepare()
     {
         using var setup = GameTestHost.Returning().StartUntil(SceneNames.WorkScene);
