@@ -154,12 +154,24 @@ public sealed class HttpManager : Component
     }
 
     /// <summary>
-    /// Uploads a room-info string. It is stored as pending before it is sent, so a game closed while the
-    /// upload runs sends it again at the next start; only an exact "OK" clears it.
+    /// Uploads a room-info string (the room save calls it once the room is stored). The string is pending
+    /// on disk before it is sent, so a game closed or killed while the upload runs sends it again at the
+    /// next start; only an exact "OK" for it clears it, and a newer save replaces it.
     /// </summary>
     public void UploadRoomInfo(string roomInfo)
     {
+        ArgumentNullException.ThrowIfNull(roomInfo);
         PlayerPrefsManager.SetUploadRoomInfoStr(roomInfo);
+        try
+        {
+            PlayerPrefsManager.SaveNow();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The end-of-frame save tries again and the player is told of a lasting failure.
+            Services.Log.Error("The room's pending upload could not be written yet", e);
+        }
+
         var request = new HttpUploadRoomInfo();
         request.SetUrlAndParams(this, roomInfo);
         StartCoroutine(request.POST());

@@ -34,10 +34,10 @@ internal sealed class OnlineGame : IAsyncDisposable
     /// With <paramref name="serverAtStart"/> the game starts on the real server and syncs with it; without, it
     /// starts with no server (its start-up account request fails) and is then pointed at the real server for the test's own requests.
     /// </summary>
-    public static async Task<OnlineGame> StartAsync(bool serverAtStart = false)
+    public static async Task<OnlineGame> StartAsync(bool serverAtStart = false, MyDate? date = null)
     {
         var server = await TestServer.StartAsync("sqlite", GameAccessValues);
-        var game = GameTestHost.Returning();
+        var game = GameTestHost.Returning(date);
         var online = new OnlineGame(server, game, null!);
         online.UseServer(serverAtStart ? online.RealServer : null);
         game.StartUntil(SceneNames.WorkScene);
