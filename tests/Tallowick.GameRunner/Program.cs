@@ -36,6 +36,9 @@ using Tallowick.Game.Shell;
 //   jobhunt:N:STEP  the same, stopping the game for good at STEP of the hunt: "recorded" (the hunt noted beside
 //                   the stones) or "stored" (its offers committed, its stones not yet spent); prints "stopped STEP"
 //   jobhunt-live:N  print "go", confirm a hunt of N offers 50 ms later and play its show at 60 frames a second until it ends
+//   server:URL,SHA256  play on the game server at URL, trusting exactly the certificate with that fingerprint
+//   loginbonus:STEP wait on the work scene, frames in real time, until the day's login bonus reaches STEP:
+//                   "paid" (in the settings, not yet on disk) or "saved" (on disk); stops there for the kill
 //   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
 //   claim-live:ROW:TAPS  open the award scene, print "go" and tap row ROW's claim button once a frame, TAPS
 //                   times at 60 frames a second: "claimed MS" after the last tap, "ready" 30 frames later
@@ -53,6 +56,18 @@ var services = GameServices.CreateHeadless(folder, GameSetup.CreatePackedData())
 var data = new DataFolder(folder);
 services.Settings = new FileSettingsStore(data, services.Log);
 services.Credentials = new FileCredentialStore(data, services.Log);
+if (args.Skip(1).FirstOrDefault(a => a.StartsWith("server:", StringComparison.Ordinal)) is { } serverArg)
+{
+    var parts = serverArg[7..].Split(',');
+    services.Server = Task.FromResult<ServerConnection?>(new ServerConnection(new Uri(parts[0]), parts[1]));
+}
+
+// The day's bonus may come on the work scene's first frame: the stop is armed before the game starts.
+if (args.Skip(1).FirstOrDefault(a => a.StartsWith("loginbonus:", StringComparison.Ordinal)) is { } bonusArg)
+{
+    LoginBonusKill.StopAt(bonusArg[11..]);
+}
+
 using var host = new HeadlessHost(services);
 GameSetup.RegisterScenes(host.Runtime.SceneManager);
 host.Runtime.SceneManager.LoadSceneAsync(GameSetup.FirstSceneName);
@@ -319,6 +334,13 @@ foreach (var command in args.Skip(1))
     {
         var parts = command.Split(':');
         if (!ShopKill.BuyUntil(host, int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), parts[3]))
+        {
+            return 1;
+        }
+    }
+    else if (command.StartsWith("loginbonus:", StringComparison.Ordinal))
+    {
+        if (!LoginBonusKill.PlayUntilStopped(host, command[11..]))
         {
             return 1;
         }
