@@ -193,23 +193,10 @@ public sealed class HttpManager : Component
     /// </summary>
     public void AfterGetMyLikeCntHttpProcess(string httpRet)
     {
-        var dataArr = WireText.Split(httpRet, WireText.VALUE_SEPARATOR);
-        if (dataArr.Length <= UserRecord.VALUE_COUNT - 1)
+        if (IdInfo.FromReply(httpRet, GetGeneralParam().GetMasterJobDictionary()) is { } idInfo)
         {
-            return;
+            SetLikeCnt(idInfo.likeCnt, idInfo.superLikeCnt);
         }
-
-        var idInfo = new IdInfo();
-        try
-        {
-            idInfo.SetDataFromServer(dataArr, GetGeneralParam().GetMasterJobDictionary());
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or KeyNotFoundException)
-        {
-            return;
-        }
-
-        SetLikeCnt(idInfo.likeCnt, idInfo.superLikeCnt);
     }
 
     public void GetRandomListOnServer(IIdListOwner idListItemController)

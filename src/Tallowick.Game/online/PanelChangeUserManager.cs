@@ -2,7 +2,6 @@ using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Shell;
-using Tallowick.Wire;
 
 namespace Tallowick.Game.Online;
 
@@ -39,19 +38,7 @@ public sealed class PanelChangeUserManager : Component, IChangeUserPanel
     {
         ArgumentNullException.ThrowIfNull(ret);
         var httpManager = Util.GetGeneralParam()?.GetComponent<HttpManager>();
-        var dataArr = WireText.Split(ret, WireText.VALUE_SEPARATOR);
-        if (httpManager == null || dataArr.Length <= UserRecord.VALUE_COUNT - 1)
-        {
-            Disp(MSG_FAILED);
-            return;
-        }
-
-        var idInfo = new IdInfo();
-        try
-        {
-            idInfo.SetDataFromServer(dataArr, httpManager.GetGeneralParam().GetMasterJobDictionary());
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or KeyNotFoundException)
+        if (httpManager == null || IdInfo.FromReply(ret, httpManager.GetGeneralParam().GetMasterJobDictionary()) is not { } idInfo)
         {
             Disp(MSG_FAILED);
             return;

@@ -38,10 +38,10 @@ internal sealed class ClockGame : IDisposable
     public IReadOnlyList<string> Log => ((MemoryDebugLog)Host.Services.Log).Lines;
 
     /// <summary>
-    /// Starts without a server, on a scripted one to come (<see cref="Connect"/>) whose clock reads <paramref name="serverReply"/>; <paramref name="setup"/> runs on the saved
+    /// Starts without a server, on a scripted one to come (<see cref="Connect"/>) whose clock reads <paramref name="serverReply"/> (null: it never answers); <paramref name="setup"/> runs on the saved
     /// state first, and <paramref name="services"/> may change the platform services the game starts with.
     /// </summary>
-    public static ClockGame Start(string serverReply, Action? setup = null, int status = 200, Action<GameServices, ServerConnection>? services = null)
+    public static ClockGame Start(string? serverReply, Action? setup = null, int status = 200, Action<GameServices, ServerConnection>? services = null)
     {
         var server = new ScriptedTlsServer(SelfSigned(), status, serverReply);
         var game = GameTestHost.Returning();

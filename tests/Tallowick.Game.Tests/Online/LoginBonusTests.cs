@@ -169,8 +169,9 @@ public sealed class LoginBonusTests
         }
     }
 
-    public static TheoryData<int, string> UnusableReplies => new()
+    public static TheoryData<int, string?> UnusableReplies => new()
     {
+        { 200, null },
         { 200, "2030/6/15/12/0" },
         { 200, "2030/6/x/12/0/0" },
         { 500, ServerNow },
@@ -179,7 +180,7 @@ public sealed class LoginBonusTests
 
     [Theory]
     [MemberData(nameof(UnusableReplies))]
-    public void An_unusable_clock_reply_is_asked_again_10_seconds_later_and_pays_nothing_meanwhile(int status, string reply)
+    public void An_unusable_clock_reply_is_asked_again_10_seconds_later_and_pays_nothing_meanwhile(int status, string? reply)
     {
         using var game = ClockGame.Start(reply, status: status);
         var stones = game.Stones;
