@@ -4,33 +4,27 @@ namespace Tallowick.Game.Online;
 
 /// <summary>
 /// Lays out the dialog's total-bonus card for what it shows: on most days only its header (the days left to
-/// the next total bonus), centred in the card; on a tenth day the header over the stones and the footer.
+/// the next total bonus), filling the card; on a tenth day the header over the stones and the footer. It sits
+/// on the stones' count, whose showing and hiding it follows as it happens, so the dialog opens laid out.
 /// </summary>
 public sealed class LoginBonusTotalCardLayout : Component
 {
     public RectTransform? header;
-    public GameObject? body;
     public float cardHeight;
     public float headerTop;
     public float headerHeight;
 
-    private bool? laidOutWithBody;
+    protected override void OnEnable() => Apply(withBody: true);
 
-    protected override void LateUpdate()
+    // Hidden with the whole dialog, the count keeps its own state: only its own hiding changes the card.
+    protected override void OnDisable()
     {
-        if (header == null || body == null || laidOutWithBody == body.ActiveSelf)
+        if (!GameObject.ActiveSelf)
         {
-            return;
-        }
-
-        laidOutWithBody = body.ActiveSelf;
-        if (body.ActiveSelf)
-        {
-            header.TopRow(headerTop, headerHeight, 24, 24);
-        }
-        else
-        {
-            header.TopRow(headerTop, cardHeight - 2 * headerTop, 24, 24);
+            Apply(withBody: false);
         }
     }
+
+    private void Apply(bool withBody) =>
+        header?.TopRow(headerTop, withBody ? headerHeight : cardHeight - 2 * headerTop, 24, 24);
 }

@@ -53,9 +53,8 @@ public static class LoginBonusUiBuilder
         dialog.imgStoneTotalLoginBonus = StoneRow(total, "ImgStoneTotalLoginBonus", out var totalBody);
         dialog.txtTotalLogboBody = totalBody;
         dialog.txtTotalLogboFooter = CardText(total, "TxtTotalLogboFooter", 40, UiPalette.TextDark, 290, 150);
-        var layout = total.GameObject.AddComponent<LoginBonusTotalCardLayout>();
+        var layout = totalBody.GameObject.AddComponent<LoginBonusTotalCardLayout>();
         layout.header = dialog.txtTotalLogboHeader.RectTransform;
-        layout.body = totalBody.GameObject;
         (layout.cardHeight, layout.headerTop, layout.headerHeight) = (CardHeight, HeaderTop, HeaderHeight);
 
         dialog.txtNextLoginBonusTime = UiFactory.CreateText(window, "TxtNextLoginBonusTime", string.Empty, 40, TextAnchor.MiddleCenter, UiPalette.TextMuted);

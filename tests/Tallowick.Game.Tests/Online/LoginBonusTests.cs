@@ -82,6 +82,8 @@ public sealed class LoginBonusTests
         Assert.Equal(("Day 1 : You got", "x200", "as the Daily Login Bonus!\nYou will get 50 stones the next."), (d.txtDailyLogboHeader!.Content, d.txtDailyLogboBody!.Content, d.txtDailyLogboFooter!.Content));
         Assert.Equal("Total Day 1\nYou will get 400 stones after 9 days.", d.txtTotalLogboHeader!.Content);
         Assert.False(d.txtTotalLogboBody!.GameObject.ActiveSelf || d.txtTotalLogboFooter!.GameObject.ActiveSelf || d.imgStoneTotalLoginBonus!.GameObject.ActiveSelf);
+        // Alone in its card from the frame the dialog opens, the header takes the card's height.
+        Assert.True(d.txtTotalLogboHeader.RectTransform.Height > 300, "The header is " + d.txtTotalLogboHeader.RectTransform.Height + " high.");
         Assert.Matches("^The next Login Bonus : (23:0:0|22:59:5[0-9])$", d.txtNextLoginBonusTime!.Content);
         Assert.Contains("open_dialog", game.Game.Audio.Played);
         var due = game.Game.InGame(PlayerPrefsManager.GetNextLoginBonusTime);
@@ -139,6 +141,8 @@ public sealed class LoginBonusTests
         }
 
         Assert.Equal((1, 10), game.Game.InGame(() => (PlayerPrefsManager.GetRenzokuLoginBonusCnt(), PlayerPrefsManager.GetTsuusanLoginBonusCnt())));
+        // The tenth brings its stones into the card the nine before left to the header alone.
+        Assert.True(game.Dialog.txtTotalLogboBody!.GameObject.ActiveSelf && game.Dialog.txtTotalLogboHeader!.RectTransform.Height < 300);
     }
 
     public static TheoryData<int, int, string, string?> TotalDays => new()
@@ -163,6 +167,7 @@ public sealed class LoginBonusTests
         Assert.Equal(stones + 200 + total, game.Stones);
         Assert.Equal(header, d.txtTotalLogboHeader!.Content);
         Assert.Equal(footer != null, d.txtTotalLogboBody!.GameObject.ActiveSelf && d.imgStoneTotalLoginBonus!.GameObject.ActiveSelf);
+        Assert.Equal(footer == null, d.txtTotalLogboHeader.RectTransform.Height > 300);
         if (footer != null)
         {
             Assert.Equal(("x" + total, footer), (d.txtTotalLogboBody.Content, d.txtTotalLogboFooter!.Content));
