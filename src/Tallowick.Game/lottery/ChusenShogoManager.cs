@@ -1,6 +1,7 @@
 using Tallowick.Engine.Core;
 using Tallowick.Engine.Jobs;
 using Tallowick.Engine.UI;
+using Tallowick.Game.Achievements;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Shell;
@@ -69,6 +70,12 @@ public sealed class ChusenShogoManager : Component
     private int greatMaisu;
     public WorkManager? workManager;
     private bool isTransactionSuccess;
+
+    /// <summary>
+    /// Sends the player's lifetime prize counts to the game server. The online layer sets it; the counts stay
+    /// pending (<see cref="PlayerPrefsManager.SK_PRIZE_UPDATE_ON_SERVER_FLG"/> false) until the server's "OK".
+    /// </summary>
+    public Action<AchvLotteryTousenInfo>? startUpdatePrizeOnServer;
 
     private readonly ChusenShogoPanelView panel;
 
@@ -172,7 +179,8 @@ public sealed class ChusenShogoManager : Component
                 // Finished in the database; its payment may still have been cut off.
                 if (!ShogoPaymentRecord.IsPaid(kaiji))
                 {
-                    ShogoPaymentRecord.RepairUnpaidDraw(generalParam, sqLiteKitManager, kaiji, tousenBango, tousenArr);
+                    var repaired = ShogoPaymentRecord.RepairUnpaidDraw(generalParam, sqLiteKitManager, kaiji, tousenBango, tousenArr);
+                    StartPrizeUpload(repaired);
                     workManager?.UpdateMoney();
                 }
 
@@ -333,12 +341,7 @@ public sealed class ChusenShogoManager : Component
             return;
         }
 
-        var achv = ShogoPaymentRecord.PayOnce(generalParam!, chusenShogoKaiji, tousenArr);
-        if (achv != null && normalMaisu + greatMaisu > 0)
-        {
-            // The upload itself comes with the server account; the flag makes it go at its next chance.
-            PlayerPrefsManager.SetPrizeUpdateOnServerFlg(false);
-        }
+        StartPrizeUpload(ShogoPaymentRecord.PayOnce(generalParam!, chusenShogoKaiji, tousenArr));
 
         SetJackpotValInUi(Util.FormatPrizeMoneyString(jackpot) + "\n" + Util.FormatPrizeMoneyString(tousenArr[1].tousenPrize));
         ShogoPaymentRecord.CarryOverJackpot(generalParam!, db, chusenShogoKaiji, jackpot, tousenArr);
@@ -361,6 +364,15 @@ public sealed class ChusenShogoManager : Component
         {
             // The work button stays live during a check, so a draw day may have passed meanwhile.
             CheckMishogoData();
+        }
+    }
+
+    /// <summary>A draw just paid in which the player held tickets sends the new totals; its pending mark was set with the payment.</summary>
+    private void StartPrizeUpload(AchvLotteryTousenInfo? paid)
+    {
+        if (paid != null && ShogoPaymentRecord.HadTickets(tousenArr))
+        {
+            startUpdatePrizeOnServer?.Invoke(paid);
         }
     }
 

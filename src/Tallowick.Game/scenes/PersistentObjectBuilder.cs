@@ -36,6 +36,7 @@ public static class PersistentObjectBuilder
             SoundBank.AssignTo(bgm);
         });
         go.AddComponent<HttpManager>();
+        go.AddComponent<CheckTime>();
         RecordsWiring.Wire(go.AddComponent<RecordsKeeper>(), gp, db);
         return go;
     }

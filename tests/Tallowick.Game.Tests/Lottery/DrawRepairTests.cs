@@ -81,6 +81,12 @@ public sealed class DrawRepairTests
     public void Cut_off_after_the_players_rows_and_before_the_payment_reached_the_disk_the_prize_is_paid_once_at_the_next_start(bool carryOverStored)
     {
         var cut = CheckedNotFinished(60, 15);
+        // The server held the earlier counts; the new ones must be sent once the repair has paid.
+        cut.InGame(() =>
+        {
+            PlayerPrefsManager.SetPrizeUpdateOnServerFlg(true);
+            PlayerPrefsManager.SaveNow();
+        });
         var before = SettingsFiles(cut.Folder).ToDictionary(p => p, File.ReadAllBytes);
         cut.Manager.Enabled = true;
         cut.Host.Step(1);
@@ -105,6 +111,8 @@ public sealed class DrawRepairTests
         Assert.Equal(75m, game.InGame(() => new Tallowick.Game.Achievements.AchvLotteryTousenInfo().tousenMaisu[0] + new Tallowick.Game.Achievements.AchvLotteryTousenInfo().tousenGreatMaisu[0]));
         Assert.Equal(expectedNext, game.Read(db => LotoTousenBangoSqlContainer.GetPrevJackpot(db, DrawTests.KAIJI_FEB)));
         Assert.Equal("2/20/2000", game.Gp.GetChusenbi().ToShortDateString());
+        Assert.False(game.InGame(PlayerPrefsManager.GetPrizeUpdateOnServerFlg));
+        Assert.Contains(game.Log, l => l.StartsWith("prize val:", StringComparison.Ordinal));
         // Finished draws are not checked again.
         Assert.False(game.Manager.chusenShogoPanel!.ActiveSelf);
         Assert.Equal(mine.Select(e => e.tousenPrize + e.tousenGreatPrize), game.Results(KAIJI).Mine.Select(e => e.tousenPrize + e.tousenGreatPrize));
