@@ -360,12 +360,7 @@ public sealed class RoomSceneBuilder : ISceneBuilder
         var rowButton = row.GameObject.AddComponent<Button>();
         rowButton.TargetGraphic = row;
         rowButton.OnClick.AddListener(holder.OnItemClickListener);
-        var line = UiFactory.CreateImage(row.Transform, "ImgLine", UiPalette.FieldBorder);
-        line.RaycastTarget = false;
-        line.RectTransform.AnchorMin = Vector2.Zero;
-        line.RectTransform.AnchorMax = new Vector2(1, 0);
-        line.RectTransform.Pivot = new Vector2(0.5f, 0);
-        line.RectTransform.SizeDelta = new Vector2(0, 2);
+        ListRowLine.Create(row.Transform);
         holder.imgThmbnail = UiFactory.CreateImage(row.Transform, "ImgThmbnail", Color.White);
         holder.imgThmbnail.PreserveAspect = true;
         holder.imgThmbnail.RaycastTarget = false;
