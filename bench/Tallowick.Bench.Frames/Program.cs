@@ -65,6 +65,9 @@ if (args.Length == 3 && args[0] is "--prepare" or "--play")
 
 var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
 var coldRuns = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+
+// A third argument plays only the scenarios whose name holds it.
+var only = args.Length > 2 ? args[2] : "";
 var root = Path.Combine(Path.GetTempPath(), "tallowick-bench-frames-" + Guid.NewGuid().ToString("N"));
 try
 {
@@ -75,6 +78,11 @@ try
     for (var i = 0; i < scenarios.Count; i++)
     {
         var s = scenarios[i];
+        if (!s.Name.Contains(only, StringComparison.Ordinal))
+        {
+            continue;
+        }
+
         var cold = new List<(double Ms, string What, double WarmUpMs)>();
         for (var run = 0; run < coldRuns; run++)
         {
