@@ -102,13 +102,19 @@ internal static class ShogoPaymentRecord
     /// <summary>Grows an unwon jackpot, resets a won one, stores it with the sales, and moves the draw day on.</summary>
     public static void CarryOverJackpot(GeneralParam generalParam, SQLiteKitManager db, int kaiji, long drawJackpot, LotteryTousenInfo[] results)
     {
+        var (next, hanbai) = NextJackpot(drawJackpot, results);
+        LotoTousenBangoSqlContainer.SaveJackpotAndHanbaiKuchisu(kaiji, next, hanbai, db);
+        generalParam.CalcChusenbiFromDatetimeInApp();
+    }
+
+    /// <summary>The jackpot the next draw starts from (grown when nobody won it, else the default) and the draw's sales.</summary>
+    public static (long Next, int Hanbai) NextJackpot(long drawJackpot, LotteryTousenInfo[] results)
+    {
         var jp = results[1];
         var next = jp.zentaiTousenMaisu + jp.zentaiGreatMaisu <= 0
             ? drawJackpot + LotteryInfo.LOTTERY_JACKPOT_ADD_VAL
             : LotteryInfo.LOTTERY_JACKPOT_DEFAULT;
-        var hanbai = results[0].zentaiTousenMaisu + results[0].zentaiGreatMaisu;
-        LotoTousenBangoSqlContainer.SaveJackpotAndHanbaiKuchisu(kaiji, next, hanbai, db);
-        generalParam.CalcChusenbiFromDatetimeInApp();
+        return (next, results[0].zentaiTousenMaisu + results[0].zentaiGreatMaisu);
     }
 
     /// <summary>The draw's whole prize, player's plain and Great Bet money over every tier.</summary>
