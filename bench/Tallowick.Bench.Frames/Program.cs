@@ -54,13 +54,20 @@ if (args.Length == 3 && args[0] is "--prepare" or "--play")
         return;
     }
 
+    // A player's first tap comes after the screen has been up a moment: the frames run paced until the
+    // code warm-up that the first screen started has ended, and how long that took is printed.
+    var warmUpMs = WaitForCodeWarmUp(game);
     var clock = scenario.Play(game);
+    Console.WriteLine(FormattableString.Invariant($"warm-up {warmUpMs:F0}"));
     Console.WriteLine(FormattableString.Invariant($"longest {clock.LongestMs:F3} {clock.LongestWhat}"));
     return;
 }
 
 var rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
 var coldRuns = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+
+// A third argument plays only the scenarios whose name holds it.
+var only = args.Length > 2 ? args[2] : "";
 var root = Path.Combine(Path.GetTempPath(), "tallowick-bench-frames-" + Guid.NewGuid().ToString("N"));
 try
 {
@@ -71,7 +78,12 @@ try
     for (var i = 0; i < scenarios.Count; i++)
     {
         var s = scenarios[i];
-        var cold = new List<(double Ms, string What)>();
+        if (!s.Name.Contains(only, StringComparison.Ordinal))
+        {
+            continue;
+        }
+
+        var cold = new List<(double Ms, string What, double WarmUpMs)>();
         for (var run = 0; run < coldRuns; run++)
         {
             var folder = Path.Combine(root, "cold" + i + "-" + run);
@@ -90,6 +102,7 @@ try
 
             using (var game = new BenchGame(folder, s.Date))
             {
+                WaitForCodeWarmUp(game);
                 SettleHeap();
                 var clock = s.Play(game);
                 if (round > 0)
@@ -103,7 +116,8 @@ try
         var warmMs = Median(warm.Select(w => w.Ms));
         worst = Math.Max(worst, Math.Max(cold.Max(c => c.Ms), warm.Max(w => w.Ms)));
         Console.WriteLine(s.Name);
-        Console.WriteLine($"  cold {coldMs,6:F1} ms ({coldMs / GOAL_MS:F2}x the goal), runs {Join(cold)}; longest began in {cold.MaxBy(c => c.Ms).What}");
+        Console.WriteLine($"  cold {coldMs,6:F1} ms ({coldMs / GOAL_MS:F2}x the goal), runs {Join(cold.Select(c => (c.Ms, c.What)))}; longest began in {cold.MaxBy(c => c.Ms).What}; "
+            + $"code warm-up ended {Median(cold.Select(c => c.WarmUpMs)):F0} ms after the work scene was up");
         Console.WriteLine($"  warm {warmMs,6:F1} ms ({warmMs / GOAL_MS:F2}x the goal), rounds {Join(warm)}; longest began in {warm.MaxBy(w => w.Ms).What}");
     }
 
@@ -210,11 +224,30 @@ string Child(string mode, int scenario, string folder)
     return output.Result;
 }
 
-static (double Ms, string What) Parse(string output)
+static (double Ms, string What, double WarmUpMs) Parse(string output)
 {
-    var line = output.Split('\n').Single(l => l.StartsWith("longest ", StringComparison.Ordinal));
+    var lines = output.Split('\n');
+    var line = lines.Single(l => l.StartsWith("longest ", StringComparison.Ordinal));
     var parts = line.Split(' ', 3);
-    return (double.Parse(parts[1], CultureInfo.InvariantCulture), parts[2].Trim());
+    var warmUp = lines.Single(l => l.StartsWith("warm-up ", StringComparison.Ordinal)).Split(' ')[1];
+    return (double.Parse(parts[1], CultureInfo.InvariantCulture), parts[2].Trim(), double.Parse(warmUp, CultureInfo.InvariantCulture));
+}
+
+// Steps frames 1/60 s apart until the process's code warm-up has ended; returns the wall time it took.
+static double WaitForCodeWarmUp(BenchGame game)
+{
+    var wait = Stopwatch.StartNew();
+    while (CodeWarmUp.Running is not { IsCompleted: true })
+    {
+        Thread.Sleep(16);
+        game.Host.Step(1);
+        if (wait.Elapsed > TimeSpan.FromSeconds(60))
+        {
+            throw new TimeoutException("The code warm-up did not end within 60 s.");
+        }
+    }
+
+    return wait.Elapsed.TotalMilliseconds;
 }
 
 static string Join(IEnumerable<(double Ms, string What)> runs) =>

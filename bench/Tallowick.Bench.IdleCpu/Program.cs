@@ -5,7 +5,9 @@ using System.Reflection;
 // How much processor an idle screen of the game takes: the game is started in its window on the current
 // display, left alone to settle, and its process's CPU time (every thread: the frame loop, the driver's
 // renderer, the runtime) is read over a stretch of wall time. Goal: at most one core.
-var settle = TimeSpan.FromSeconds(args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 4);
+// The settling takes in the start-up work that runs after the first screen (the sounds' synthesis on every core,
+// the code warm-up on one): on a loaded machine 4 s did not always cover it.
+var settle = TimeSpan.FromSeconds(args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 8);
 var measure = TimeSpan.FromSeconds(args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 5);
 var dll = Path.GetFullPath(typeof(Program).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "TallowickDll").Value!);
 if (!OperatingSystem.IsLinux())

@@ -69,13 +69,24 @@ internal sealed class SceneRenderer : IDisposable
         var viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         foreach (var camera in frame.Cameras)
         {
-            if (camera.ClearsScreen)
+            device.Viewport = viewport;
+            if (camera.ClearsScreen && box.Width == box.WindowWidth && box.Height == box.WindowHeight)
             {
-                fill.Fill(new Microsoft.Xna.Framework.Rectangle(box.X, box.Y, box.Width, box.Height), camera.ClearColor.ToPremultiplied());
+                // A canvas that fills the window is cleared, not painted over: under a software renderer a
+                // painted screen costs as much as drawing a full-screen mesh, a clear next to nothing.
+                device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer, camera.ClearColor.ToPremultiplied(), 1f, 0);
+            }
+            else
+            {
+                if (camera.ClearsScreen)
+                {
+                    fill.Fill(new Microsoft.Xna.Framework.Rectangle(box.X, box.Y, box.Width, box.Height), camera.ClearColor.ToPremultiplied());
+                }
+
+                device.Viewport = viewport;
+                device.Clear(ClearOptions.DepthBuffer, Microsoft.Xna.Framework.Color.Transparent, 1f, 0);
             }
 
-            device.Viewport = viewport;
-            device.Clear(ClearOptions.DepthBuffer, Microsoft.Xna.Framework.Color.Transparent, 1f, 0);
             DrawCamera(camera);
         }
 

@@ -28,6 +28,10 @@ internal sealed class GameTestHost : IDisposable
         // with them made, so what a test hears does not hang on this machine's speed (SceneMusicTests
         // covers a clip that comes late).
         SoundBank.WarmUp(services.Tasks).Wait();
+
+        // The same for the code the game compiles on a thread of its own after its first screen: a test's
+        // first frames do not share the processor with it, whatever test of the process starts first.
+        CodeWarmUp.Begin().Wait();
     }
 
     public string Folder { get; }

@@ -41,6 +41,9 @@ using Tallowick.Game.Shell;
 //   roomsave-live:FROM:COUNT  print "go", then save rooms FROM to FROM + COUNT - 1 back to back, one a frame
 //   roomedit-live   open the room, move every piece in an edit, print "go" and end the edit: "saved MS" once the
 //                   closed wall has saved the room (see RoomKill.EditLive)
+//   server:URL,SHA256  play on the game server at URL, trusting exactly the certificate with that fingerprint
+//   loginbonus:STEP wait on the work scene, frames in real time, until the day's login bonus reaches STEP:
+//                   "paid" (in the settings, not yet on disk) or "saved" (on disk); stops there for the kill
 //   quit-on-signal  after "ready", quit on SIGTERM, SIGINT or SIGHUP as a closed window does
 //   claim-live:ROW:TAPS  open the award scene, print "go" and tap row ROW's claim button once a frame, TAPS
 //                   times at 60 frames a second: "claimed MS" after the last tap, "ready" 30 frames later
@@ -58,6 +61,18 @@ var services = GameServices.CreateHeadless(folder, GameSetup.CreatePackedData())
 var data = new DataFolder(folder);
 services.Settings = new FileSettingsStore(data, services.Log);
 services.Credentials = new FileCredentialStore(data, services.Log);
+if (args.Skip(1).FirstOrDefault(a => a.StartsWith("server:", StringComparison.Ordinal)) is { } serverArg)
+{
+    var parts = serverArg[7..].Split(',');
+    services.Server = Task.FromResult<ServerConnection?>(new ServerConnection(new Uri(parts[0]), parts[1]));
+}
+
+// The day's bonus may come on the work scene's first frame: the stop is armed before the game starts.
+if (args.Skip(1).FirstOrDefault(a => a.StartsWith("loginbonus:", StringComparison.Ordinal)) is { } bonusArg)
+{
+    LoginBonusKill.StopAt(bonusArg[11..]);
+}
+
 using var host = new HeadlessHost(services);
 GameSetup.RegisterScenes(host.Runtime.SceneManager);
 host.Runtime.SceneManager.LoadSceneAsync(GameSetup.FirstSceneName);
@@ -328,6 +343,13 @@ foreach (var command in args.Skip(1))
     else if (command.StartsWith("roomsave", StringComparison.Ordinal))
     {
         if (!(command.StartsWith("roomsave-live:", StringComparison.Ordinal) ? RoomKill.SaveLive(host, command) : RoomKill.Save(host, command)))
+        {
+            return 1;
+        }
+    }
+    else if (command.StartsWith("loginbonus:", StringComparison.Ordinal))
+    {
+        if (!LoginBonusKill.PlayUntilStopped(host, command[11..]))
         {
             return 1;
         }

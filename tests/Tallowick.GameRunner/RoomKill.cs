@@ -80,8 +80,14 @@ internal static class RoomKill
 
         var scene = host.Get<RoomSceneManager>("RoomSceneManager");
         var wall = scene.openWallManager!;
-        host.Press("BtnStartEndEdit");
-        if (!host.RunUntil(() => wall.state == OpenWallManager.ST.WAIT && host.Find("BtnStartEndEdit")?.ActiveInHierarchy == true, 2000))
+        // Start Edit is not taken while the scene still fades in: press until the edit has begun.
+        for (var i = 0; !scene.isEditing && i < 300; i++)
+        {
+            host.Press("BtnStartEndEdit");
+            host.Step();
+        }
+
+        if (!scene.isEditing || !host.RunUntil(() => wall.state == OpenWallManager.ST.WAIT && host.Find("BtnStartEndEdit")?.ActiveInHierarchy == true, 2000))
         {
             Console.Error.WriteLine("The wall did not open.");
             return false;

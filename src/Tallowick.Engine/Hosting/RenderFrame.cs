@@ -81,7 +81,8 @@ public sealed class RenderFrame
             into.Add(item with { ViewDepth = centre.Z });
         }
 
-        into.Sort(static (a, b) =>
+        var eye = camera.Transform.Position;
+        into.Sort((a, b) =>
         {
             var ta = a.Material.IsTransparent;
             var tb = b.Material.IsTransparent;
@@ -90,8 +91,30 @@ public sealed class RenderFrame
                 return ta ? 1 : -1;
             }
 
-            return ta ? b.ViewDepth.CompareTo(a.ViewDepth) : a.ViewDepth.CompareTo(b.ViewDepth);
+            if (ta)
+            {
+                return b.ViewDepth.CompareTo(a.ViewDepth);
+            }
+
+            // An opaque mesh around the camera (a sky dome) is drawn after the other opaque ones: drawn first,
+            // every pixel of it would be shaded and then covered; drawn last, the depth test skips what is covered.
+            var sa = Surrounds(a, eye);
+            var sb = Surrounds(b, eye);
+            return sa != sb ? (sa ? 1 : -1) : a.ViewDepth.CompareTo(b.ViewDepth);
         });
+    }
+
+    /// <summary>The item's mesh bounds, in its own space, hold <paramref name="point"/>.</summary>
+    public static bool Surrounds(RenderItem item, Vector3 point)
+    {
+        if (!Matrix4x4.Invert(item.World, out var toLocal))
+        {
+            return false;
+        }
+
+        var local = Vector3.Transform(point, toLocal);
+        var (min, max) = item.Mesh.Bounds;
+        return local.X >= min.X && local.Y >= min.Y && local.Z >= min.Z && local.X <= max.X && local.Y <= max.Y && local.Z <= max.Z;
     }
 
     /// <summary>

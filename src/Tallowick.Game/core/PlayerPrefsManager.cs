@@ -176,7 +176,7 @@ public static class PlayerPrefsManager
 
     public static void SetNextLoginBonusTime(DateTime val) => SettingsAccess.SetDateTime(SK_NEXT_LOGIN_BONUS_TIME, val);
 
-    public static int GetRenzokuLoginBonusCnt() => SettingsAccess.GetInt(SK_RENZOKU_LOGIN_BONUS_CNT, 0, SettingsAccess.NotNegative);
+    public static int GetRenzokuLoginBonusCnt() => SettingsAccess.GetInt(SK_RENZOKU_LOGIN_BONUS_CNT, 0, v => v is >= 0 and <= LoginBonusInfo.RENZOKU_DAYS);
 
     public static void SetRenzokuLoginBonusCnt(int val) => Store.SetInt(SK_RENZOKU_LOGIN_BONUS_CNT, val);
 

@@ -1,6 +1,7 @@
 using Tallowick.Engine.Core;
 using Tallowick.Engine.Jobs;
 using Tallowick.Engine.UI;
+using Tallowick.Game.Achievements;
 using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Shell;
@@ -10,10 +11,10 @@ namespace Tallowick.Game.Lottery;
 /// <summary>
 /// The monthly draw, in the work scene: draws the numbers and the Great Multiplier, simulates the
 /// country (<see cref="ZentaiResultSimulator"/>), checks every ticket of the draw as a background job
-/// (<see cref="ShogoCheckJob"/>, which commits on its worker) while the panel (<see cref="ChusenShogoPanelView"/>)
-/// shows live counts, then stores the player's results, pays (<see cref="ShogoPaymentRecord"/>) and
-/// carries the jackpot over. Every due draw without the player's results is run again, oldest first,
-/// when the scene starts.
+/// (<see cref="ShogoCheckJob"/>, which stores the new numbers, the tiers, the player's results and the jackpot
+/// carried over on its worker) while the panel (<see cref="ChusenShogoPanelView"/>) shows live counts, then
+/// pays (<see cref="ShogoPaymentRecord"/>). Every due draw without the player's results is run again, oldest
+/// first, when the scene starts.
 /// </summary>
 public sealed class ChusenShogoManager : Component
 {
@@ -70,7 +71,16 @@ public sealed class ChusenShogoManager : Component
     public WorkManager? workManager;
     private bool isTransactionSuccess;
 
+    /// <summary>
+    /// Sends the player's lifetime prize counts to the game server. The online layer sets it; the counts stay
+    /// pending (<see cref="PlayerPrefsManager.SK_PRIZE_UPDATE_ON_SERVER_FLG"/> false) until the server's "OK".
+    /// </summary>
+    public Action<AchvLotteryTousenInfo>? startUpdatePrizeOnServer;
+
     private readonly ChusenShogoPanelView panel;
+
+    // The numbers being checked were drawn just now and are not stored yet: the check stores them.
+    private bool numbersToStore;
 
     // The running check; tousenArr is its worker's until the outcome reaches the frame loop.
     private BackgroundJob<ShogoProgress, bool>? shogoJob;
@@ -172,7 +182,8 @@ public sealed class ChusenShogoManager : Component
                 // Finished in the database; its payment may still have been cut off.
                 if (!ShogoPaymentRecord.IsPaid(kaiji))
                 {
-                    ShogoPaymentRecord.RepairUnpaidDraw(generalParam, sqLiteKitManager, kaiji, tousenBango, tousenArr);
+                    var repaired = ShogoPaymentRecord.RepairUnpaidDraw(generalParam, sqLiteKitManager, kaiji, tousenBango, tousenArr);
+                    StartPrizeUpload(repaired);
                     workManager?.UpdateMoney();
                 }
 
@@ -206,18 +217,20 @@ public sealed class ChusenShogoManager : Component
 
         tousenInfo = info.tousenBangoInfo;
         SetGreatMultiplier(tousenInfo.greatMultiplierForDispResult);
+        numbersToStore = false;
         StartShogo(info.kaiji);
     }
 
-    /// <summary>Draws the numbers and the multiplier of a draw that has none, stores them at once and checks.</summary>
+    /// <summary>Draws the numbers and the multiplier of a draw that has none and checks; the check stores them first.</summary>
     public void StartChusen(int kaiji)
     {
         tousenInfo = new LotteryInfo();
         tousenInfo.SetQuickNum();
         SetGreatMultiplier(DecideGreatMultiplier());
 
-        // Stored before checking, so a check that is cut off runs again with the same numbers.
-        LotoTousenBangoSqlContainer.SaveTousenBango(sqLiteKitManager!, kaiji, tousenInfo, greatMultiplier);
+        // The check's worker commits them before it begins checking (a sync the tap's frame need not wait for),
+        // so a check that is cut off runs again with the same numbers.
+        numbersToStore = true;
         StartShogo(kaiji);
     }
 
@@ -313,38 +326,24 @@ public sealed class ChusenShogoManager : Component
     }
 
     /// <summary>
-    /// Finishes a checked, committed draw on the frame loop: stores the player's results, then pays, carries
-    /// the jackpot over, moves the draw day on and runs the next pending draw.
+    /// Finishes a checked, committed draw on the frame loop: pays, moves the draw day on and runs the next
+    /// pending draw. The check's commit has stored the player's results and the jackpot carried over.
     /// </summary>
     public void AfterShogoProcess()
     {
-        var db = sqLiteKitManager!;
         var prize = SumPrize(tousenArr);
         panel.ShowSummary(normalMaisu, greatMaisu, prize);
         SetResultsIntoTxt();
-        tousenArr[0].tousenMaisu = normalMaisu;
-        tousenArr[0].tousenGreatMaisu = greatMaisu;
 
-        // The results are stored before the money moves: a draw whose rows failed is run again later and
+        // The results were committed before the money moves: a draw whose check failed is run again later and
         // has paid nothing; one whose rows are stored but whose payment was cut off is repaired at start.
-        if (!LotoTousenRirekiSqlContainer.SaveLotoTousenRireki(db, chusenShogoKaiji, tousenArr))
-        {
-            EndWithFailure();
-            return;
-        }
-
-        var achv = ShogoPaymentRecord.PayOnce(generalParam!, chusenShogoKaiji, tousenArr);
-        if (achv != null && normalMaisu + greatMaisu > 0)
-        {
-            // The upload itself comes with the server account; the flag makes it go at its next chance.
-            PlayerPrefsManager.SetPrizeUpdateOnServerFlg(false);
-        }
+        StartPrizeUpload(ShogoPaymentRecord.PayOnce(generalParam!, chusenShogoKaiji, tousenArr));
 
         SetJackpotValInUi(Util.FormatPrizeMoneyString(jackpot) + "\n" + Util.FormatPrizeMoneyString(tousenArr[1].tousenPrize));
-        ShogoPaymentRecord.CarryOverJackpot(generalParam!, db, chusenShogoKaiji, jackpot, tousenArr);
+        generalParam!.CalcChusenbiFromDatetimeInApp();
         closeChusenShogoPanelBtn?.SetActive(true);
         Services.ScreenSleep.KeepAwake = false;
-        generalParam!.SaveDayAndMoney();
+        generalParam.SaveDayAndMoney();
         workManager?.UpdateMoney();
         state = ST.WAIT;
         seManager?.PlaySeAfrerShogo(tousenArr);
@@ -361,6 +360,15 @@ public sealed class ChusenShogoManager : Component
         {
             // The work button stays live during a check, so a draw day may have passed meanwhile.
             CheckMishogoData();
+        }
+    }
+
+    /// <summary>A draw just paid in which the player held tickets sends the new totals; its pending mark was set with the payment.</summary>
+    private void StartPrizeUpload(AchvLotteryTousenInfo? paid)
+    {
+        if (paid != null && ShogoPaymentRecord.HadTickets(tousenArr))
+        {
+            startUpdatePrizeOnServer?.Invoke(paid);
         }
     }
 
@@ -420,7 +428,7 @@ public sealed class ChusenShogoManager : Component
     public static decimal SumPrize(LotteryTousenInfo[] results) => ShogoPaymentRecord.SumPrize(results);
 
     private ShogoCheckJob NewCheck() =>
-        new(sqLiteKitManager!, chusenShogoKaiji, tousenInfo, tousenArr, LOTTERY_GREAT_PRIZE, jackpot);
+        new(sqLiteKitManager!, chusenShogoKaiji, tousenInfo, tousenArr, LOTTERY_GREAT_PRIZE, jackpot, numbersToStore ? greatMultiplier : null);
 
     /// <summary>The check job's outcome, on the frame loop.</summary>
     private void EndCheck(ShogoCheckJob check, bool committed)

@@ -71,16 +71,19 @@ public static class LotoTousenBangoSqlContainer
     }
 
     /// <summary>Stores the jackpot carried over from draw <paramref name="kaiji"/> and its country-wide sales, on their own.</summary>
-    public static void SaveJackpotAndHanbaiKuchisu(int kaiji, long jackpot, int hanbaiKuchisu, SQLiteKitManager sqLiteKitManager)
+    public static void SaveJackpotAndHanbaiKuchisu(int kaiji, long jackpot, int hanbaiKuchisu, SQLiteKitManager sqLiteKitManager) =>
+        sqLiteKitManager.ExecuteNonQuery(UPDATE_JACKPOT_QUERY, JackpotArgs(kaiji, jackpot, hanbaiKuchisu));
+
+    /// <summary>As <see cref="SaveJackpotAndHanbaiKuchisu"/>, inside the caller's open transaction.</summary>
+    public static void SaveJackpotAndHanbaiKuchisuWithTransaction(int kaiji, long jackpot, int hanbaiKuchisu, SQLiteKitManager sqLiteKitManager) =>
+        sqLiteKitManager.ExecuteWithTransaction(UPDATE_JACKPOT_QUERY, JackpotArgs(kaiji, jackpot, hanbaiKuchisu));
+
+    private static Dictionary<string, object> JackpotArgs(int kaiji, long jackpot, int hanbaiKuchisu) => new()
     {
-        var args = new Dictionary<string, object>
-        {
-            [":carry_over"] = jackpot,
-            [":hanbai_kuchisu"] = hanbaiKuchisu,
-            [":kaiji"] = kaiji,
-        };
-        sqLiteKitManager.ExecuteNonQuery(UPDATE_JACKPOT_QUERY, args);
-    }
+        [":carry_over"] = jackpot,
+        [":hanbai_kuchisu"] = hanbaiKuchisu,
+        [":kaiji"] = kaiji,
+    };
 
     /// <summary>
     /// The drawn numbers of draw <paramref name="kaiji"/> with its Great Multiplier and the jackpot it

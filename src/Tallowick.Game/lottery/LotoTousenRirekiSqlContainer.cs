@@ -51,6 +51,13 @@ public static class LotoTousenRirekiSqlContainer
         }
     }
 
+    /// <summary>The player's rows of draw <paramref name="kaiji"/>, inside the caller's open transaction.</summary>
+    public static void SaveLotoTousenRirekiWithTransaction(SQLiteKitManager sqLiteKitManager, int kaiji, LotteryTousenInfo[] tousenArr)
+    {
+        CheckTierCount(tousenArr);
+        InsertResultRows(sqLiteKitManager, INSERT_QUERY, ":tousenkin", kaiji, tousenArr, zentai: false);
+    }
+
     /// <summary>
     /// Fills the player's counts and prize money of <paramref name="tousenArr"/> from the rows of draw
     /// <paramref name="kaiji"/>. A draw without results only sets entry 0's tousenMaisu to −1.

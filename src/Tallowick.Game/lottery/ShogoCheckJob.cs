@@ -4,9 +4,10 @@ using Tallowick.Game.Db;
 namespace Tallowick.Game.Lottery;
 
 /// <summary>
-/// The check of one draw, as its worker runs it: in one transaction, pages through the draw's tickets,
-/// writes each one's tier and counts the wins, computes the player's and the country's prizes, replaces
-/// the country's rows, and commits. The results are in the given tousenArr, which belongs to the worker
+/// The check of one draw, as its worker runs it: stores newly drawn numbers in a commit of their own, then in
+/// one transaction pages through the draw's tickets, writes each one's tier and counts the wins, computes the
+/// player's and the country's prizes, replaces the country's rows, stores the player's rows and the jackpot
+/// carried over, and commits. The results are in the given tousenArr, which belongs to the worker
 /// until the job's outcome reaches the frame loop; the panel reads only the published progress meanwhile.
 /// </summary>
 public sealed class ShogoCheckJob
@@ -26,9 +27,14 @@ public sealed class ShogoCheckJob
     private readonly LotteryTousenInfo[] tousenArr;
     private readonly IReadOnlyList<int> greatPrize;
     private readonly long jackpot;
+    private readonly int? newGreatMultiplier;
 
+    /// <summary>
+    /// A check of draw <paramref name="kaiji"/> against <paramref name="tousenInfo"/>; with
+    /// <paramref name="newGreatMultiplier"/> the numbers were just drawn and are stored first, with that multiplier.
+    /// </summary>
     public ShogoCheckJob(SQLiteKitManager db, int kaiji, LotteryInfo tousenInfo, LotteryTousenInfo[] tousenArr,
-        IReadOnlyList<int> greatPrize, long jackpot)
+        IReadOnlyList<int> greatPrize, long jackpot, int? newGreatMultiplier = null)
     {
         this.db = db;
         this.kaiji = kaiji;
@@ -36,6 +42,7 @@ public sealed class ShogoCheckJob
         this.tousenArr = tousenArr;
         this.greatPrize = greatPrize;
         this.jackpot = jackpot;
+        this.newGreatMultiplier = newGreatMultiplier;
     }
 
     /// <summary>Tickets checked, once the job has ended.</summary>
@@ -56,6 +63,12 @@ public sealed class ShogoCheckJob
     {
         try
         {
+            if (newGreatMultiplier is { } multiplier)
+            {
+                // Committed before the check's transaction begins, so a check cut off later runs again with these numbers.
+                LotoTousenBangoSqlContainer.SaveTousenBango(db, kaiji, tousenInfo, multiplier);
+            }
+
             db.TransactionStart();
             if (!CheckAll(context))
             {
@@ -69,8 +82,15 @@ public sealed class ShogoCheckJob
             LotoTousenSummarySqlContainer.DeleteLotoTousenZentaiResult(db, kaiji);
             LotoTousenSummarySqlContainer.SaveLotoTousenZentaiResult(db, kaiji, tousenArr);
 
+            // The player's rows and the carry-over land in the same commit as the tiers: a cut before it runs the
+            // draw again, a cut after it leaves a finished draw whose payment the next start repairs from its rows.
+            tousenArr[0].tousenMaisu = NormalMaisu;
+            tousenArr[0].tousenGreatMaisu = GreatMaisu;
+            LotoTousenRirekiSqlContainer.SaveLotoTousenRirekiWithTransaction(db, kaiji, tousenArr);
+            var (nextJackpot, hanbai) = ShogoPaymentRecord.NextJackpot(jackpot, tousenArr);
+            LotoTousenBangoSqlContainer.SaveJackpotAndHanbaiKuchisuWithTransaction(kaiji, nextJackpot, hanbai, db);
+
             // Committed here, on the worker: 300,000 tier updates take longer to sync than a frame may.
-            // The draw stays unfinished until the frame loop stores the player's rows, so a cut here runs it again.
             db.TransactionCommit();
             return true;
         }

@@ -46,8 +46,8 @@ internal static class ShogoPaymentRecord
 
     /// <summary>
     /// Pays draw <paramref name="kaiji"/> and counts it in the lifetime totals unless it was paid already.
-    /// The money, the totals and the paid mark are settings written together, so they land together.
-    /// Null when nothing was paid.
+    /// The money, the totals, the paid mark and, when the player had tickets, the prize counts' pending
+    /// upload are settings written together, so they land together. Null when nothing was paid.
     /// </summary>
     public static AchvLotteryTousenInfo? PayOnce(GeneralParam generalParam, int kaiji, LotteryTousenInfo[] tousenArr)
     {
@@ -61,21 +61,33 @@ internal static class ShogoPaymentRecord
         AchievementDataManager.SetTotalPrizeMoneyWonInLottery(Saturating.Add(AchievementDataManager.GetTotalPrizeMoneyWonInLottery(), prize));
         var achv = new AchvLotteryTousenInfo();
         achv.AddTousenInfo(tousenArr);
+
+        // Pending in the same settings write as the totals it concerns: a kill can never leave new totals
+        // marked as held by the server; only the server's exact "OK" clears it.
+        if (HadTickets(tousenArr))
+        {
+            PlayerPrefsManager.SetPrizeUpdateOnServerFlg(false);
+        }
+
         PlayerPrefsManager.SetLastPaidKaiji(kaiji);
         return achv;
     }
 
+    /// <summary>The player held tickets in the draw: tier 0 counts them once the draw is finished.</summary>
+    public static bool HadTickets(LotteryTousenInfo[] tousenArr) => tousenArr[0].tousenMaisu + tousenArr[0].tousenGreatMaisu > 0;
+
     /// <summary>
     /// A draw finished in the database whose payment never reached the settings store (the app ended
     /// between the two writes): pays it from its stored rows, into <paramref name="tousenArr"/>, and
-    /// completes what followed the payment. It reads only what was committed.
+    /// completes what followed the payment. It reads only what was committed. Returns the new lifetime
+    /// totals when it paid, else null.
     /// </summary>
-    public static void RepairUnpaidDraw(GeneralParam generalParam, SQLiteKitManager db, int kaiji, LotteryInfo? tousenBango, LotteryTousenInfo[] tousenArr)
+    public static AchvLotteryTousenInfo? RepairUnpaidDraw(GeneralParam generalParam, SQLiteKitManager db, int kaiji, LotteryInfo? tousenBango, LotteryTousenInfo[] tousenArr)
     {
         LotoTousenRirekiSqlContainer.GetLotoTousenRireki(tousenArr, kaiji, db);
         LotoTousenSummarySqlContainer.GetLotoTousenZentaiResult(tousenArr, kaiji, db);
         var drawJackpot = LotoTousenBangoSqlContainer.GetPrevJackpot(db, kaiji);
-        PayOnce(generalParam, kaiji, tousenArr);
+        var achv = PayOnce(generalParam, kaiji, tousenArr);
         if (tousenBango is { jackpotForDispResult: 0 })
         {
             CarryOverJackpot(generalParam, db, kaiji, drawJackpot, tousenArr);
@@ -84,18 +96,25 @@ internal static class ShogoPaymentRecord
         // Today's draw is done: the next draw day moves on even when the carry-over had been stored.
         generalParam.CalcChusenbiFromDatetimeInApp();
         generalParam.SaveDayAndMoney();
+        return achv;
     }
 
     /// <summary>Grows an unwon jackpot, resets a won one, stores it with the sales, and moves the draw day on.</summary>
     public static void CarryOverJackpot(GeneralParam generalParam, SQLiteKitManager db, int kaiji, long drawJackpot, LotteryTousenInfo[] results)
     {
+        var (next, hanbai) = NextJackpot(drawJackpot, results);
+        LotoTousenBangoSqlContainer.SaveJackpotAndHanbaiKuchisu(kaiji, next, hanbai, db);
+        generalParam.CalcChusenbiFromDatetimeInApp();
+    }
+
+    /// <summary>The jackpot the next draw starts from (grown when nobody won it, else the default) and the draw's sales.</summary>
+    public static (long Next, int Hanbai) NextJackpot(long drawJackpot, LotteryTousenInfo[] results)
+    {
         var jp = results[1];
         var next = jp.zentaiTousenMaisu + jp.zentaiGreatMaisu <= 0
             ? drawJackpot + LotteryInfo.LOTTERY_JACKPOT_ADD_VAL
             : LotteryInfo.LOTTERY_JACKPOT_DEFAULT;
-        var hanbai = results[0].zentaiTousenMaisu + results[0].zentaiGreatMaisu;
-        LotoTousenBangoSqlContainer.SaveJackpotAndHanbaiKuchisu(kaiji, next, hanbai, db);
-        generalParam.CalcChusenbiFromDatetimeInApp();
+        return (next, results[0].zentaiTousenMaisu + results[0].zentaiGreatMaisu);
     }
 
     /// <summary>The draw's whole prize, player's plain and Great Bet money over every tier.</summary>

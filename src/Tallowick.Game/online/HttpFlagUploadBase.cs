@@ -13,6 +13,12 @@ public abstract class HttpFlagUploadBase : HttpConBase
     /// <summary>Marks the value as held by the server.</summary>
     protected abstract void SetOnServerFlg();
 
+    /// <summary>
+    /// Whether the value sent is still the player's: an "OK" for a value that has changed since (a draw or a job
+    /// change while this upload was under way) must not mark the newer one as held by the server.
+    /// </summary>
+    protected abstract bool IsStillCurrent();
+
     protected override void beforeProcess()
     {
     }
@@ -27,7 +33,10 @@ public abstract class HttpFlagUploadBase : HttpConBase
         Log("httpRes:" + request.text);
         if (request.text == WireText.OK)
         {
-            SetOnServerFlg();
+            if (IsStillCurrent())
+            {
+                SetOnServerFlg();
+            }
         }
         else
         {

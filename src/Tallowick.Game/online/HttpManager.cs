@@ -154,12 +154,24 @@ public sealed class HttpManager : Component
     }
 
     /// <summary>
-    /// Uploads a room-info string. It is stored as pending before it is sent, so a game closed while the
-    /// upload runs sends it again at the next start; only an exact "OK" clears it.
+    /// Uploads a room-info string (the room save calls it once the room is stored). The string is pending
+    /// on disk before it is sent, so a game closed or killed while the upload runs sends it again at the
+    /// next start; only an exact "OK" for it clears it, and a newer save replaces it.
     /// </summary>
     public void UploadRoomInfo(string roomInfo)
     {
+        ArgumentNullException.ThrowIfNull(roomInfo);
         PlayerPrefsManager.SetUploadRoomInfoStr(roomInfo);
+        try
+        {
+            PlayerPrefsManager.SaveNow();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The end-of-frame save tries again and the player is told of a lasting failure.
+            Services.Log.Error("The room's pending upload could not be written yet", e);
+        }
+
         var request = new HttpUploadRoomInfo();
         request.SetUrlAndParams(this, roomInfo);
         StartCoroutine(request.POST());
@@ -181,23 +193,10 @@ public sealed class HttpManager : Component
     /// </summary>
     public void AfterGetMyLikeCntHttpProcess(string httpRet)
     {
-        var dataArr = WireText.Split(httpRet, WireText.VALUE_SEPARATOR);
-        if (dataArr.Length <= UserRecord.VALUE_COUNT - 1)
+        if (IdInfo.FromReply(httpRet, GetGeneralParam().GetMasterJobDictionary()) is { } idInfo)
         {
-            return;
+            SetLikeCnt(idInfo.likeCnt, idInfo.superLikeCnt);
         }
-
-        var idInfo = new IdInfo();
-        try
-        {
-            idInfo.SetDataFromServer(dataArr, GetGeneralParam().GetMasterJobDictionary());
-        }
-        catch (Exception e) when (e is FormatException or OverflowException or KeyNotFoundException)
-        {
-            return;
-        }
-
-        SetLikeCnt(idInfo.likeCnt, idInfo.superLikeCnt);
     }
 
     public void GetRandomListOnServer(IIdListOwner idListItemController)

@@ -7,12 +7,14 @@ namespace Tallowick.Game.Online;
 /// <summary>Sends the player's winning ticket counts of tiers 1 to 6; an exact "OK" marks them as held by the server.</summary>
 public sealed class HttpUpdatePrize : HttpFlagUploadBase
 {
+    private string val = string.Empty;
+
     public void SetUrlAndParams(HttpManager httpManager, AchvLotteryTousenInfo info)
     {
         ArgumentNullException.ThrowIfNull(httpManager);
         ArgumentNullException.ThrowIfNull(info);
         this.httpManager = httpManager;
-        var val = PrizeCntStr(info);
+        val = PrizeCntStr(info);
         SetUrlAndParam(URL_BASE_TWK(WirePaths.UPDATE_PRIZE), httpManager.AccountFields((WireFields.POST_PARAM_VAL, val)));
         httpManager.Services.Log.Log("prize val:" + val);
     }
@@ -31,4 +33,6 @@ public sealed class HttpUpdatePrize : HttpFlagUploadBase
     }
 
     protected override void SetOnServerFlg() => PlayerPrefsManager.SetPrizeUpdateOnServerFlg(true);
+
+    protected override bool IsStillCurrent() => val == PrizeCntStr(new AchvLotteryTousenInfo());
 }

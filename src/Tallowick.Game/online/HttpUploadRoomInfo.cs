@@ -4,8 +4,9 @@ using Tallowick.Wire;
 namespace Tallowick.Game.Online;
 
 /// <summary>
-/// Uploads the player's room-info string. Only an exact "OK" clears the pending upload; every other ending
-/// stores the string sent, so the next start sends it again.
+/// Uploads the player's room-info string, stored as pending before it is sent. Only an exact "OK" clears
+/// the pending upload, and only while the string sent is still the one pending; every other ending keeps
+/// it, so the next start sends it again. A newer save's string is never overwritten by an older one.
 /// </summary>
 public sealed class HttpUploadRoomInfo : HttpConBase
 {
@@ -25,29 +26,26 @@ public sealed class HttpUploadRoomInfo : HttpConBase
     {
     }
 
+    // The string was stored as pending before it was sent and only an "OK" for it clears it, so every other
+    // ending leaves the store alone: it holds this string, or a newer save's, which an older one must not replace.
     protected override void afterProcess(HttpExchange request)
     {
         if (!request.isDone)
         {
-            PlayerPrefsManager.SetUploadRoomInfoStr(roomInfo);
             return;
         }
 
         Log("httpRes:" + request.text);
-        if (request.text == WireText.OK)
-        {
-            PlayerPrefsManager.SetUploadRoomInfoStr(string.Empty);
-        }
-        else
+        if (request.text != WireText.OK)
         {
             Log("not ok");
-            PlayerPrefsManager.SetUploadRoomInfoStr(roomInfo);
+        }
+        else if (PlayerPrefsManager.GetUploadRoomInfoStr() == roomInfo)
+        {
+            // A room saved again while this one was on its way is still to be sent.
+            PlayerPrefsManager.SetUploadRoomInfoStr(string.Empty);
         }
     }
 
-    protected override void errorProcess(HttpExchange request)
-    {
-        Log("httpRes:err");
-        PlayerPrefsManager.SetUploadRoomInfoStr(roomInfo);
-    }
+    protected override void errorProcess(HttpExchange request) => Log("httpRes:err");
 }

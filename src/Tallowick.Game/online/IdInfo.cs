@@ -43,4 +43,29 @@ public sealed class IdInfo
             ? job
             : throw new KeyNotFoundException($"The job {jobMasterId} of player \"{id}\" is not in the master job list.");
     }
+
+    /// <summary>
+    /// A one-record reply read whole: null when it has nine values or fewer, or when they do not make a record
+    /// (a number that does not parse, a job not in <paramref name="masterJobDictionary"/>).
+    /// </summary>
+    public static IdInfo? FromReply(string reply, IReadOnlyDictionary<int, JobInfo> masterJobDictionary)
+    {
+        ArgumentNullException.ThrowIfNull(reply);
+        var dataArr = WireText.Split(reply, WireText.VALUE_SEPARATOR);
+        if (dataArr.Length <= UserRecord.VALUE_COUNT - 1)
+        {
+            return null;
+        }
+
+        var idInfo = new IdInfo();
+        try
+        {
+            idInfo.SetDataFromServer(dataArr, masterJobDictionary);
+            return idInfo;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or KeyNotFoundException)
+        {
+            return null;
+        }
+    }
 }

@@ -3,6 +3,7 @@ using Tallowick.Engine.Core;
 using Tallowick.Engine.UI;
 using Tallowick.Game.Core;
 using Tallowick.Game.Lottery;
+using Tallowick.Game.Online;
 
 namespace Tallowick.Game.Scenes;
 
@@ -30,6 +31,7 @@ public static class ChusenShogoPanelBuilder
         var manager = holder.GameObject.AddComponent<ChusenShogoManager>();
         manager.workManager = workManager;
         workManager.chusenShogoManager = manager;
+        manager.startUpdatePrizeOnServer = info => Util.GetGeneralParam()?.GetComponent<HttpManager>()?.StartUpdatePrizeOnServer(info);
 
         var panel = UiFactory.CreatePanel(holder, "PanelChusenShogo", PanelWidth, PanelHeight);
         var window = UiFactory.WindowOf(panel);

@@ -35,7 +35,11 @@ public static class PersistentObjectBuilder
             SoundBank.AssignTo(se);
             SoundBank.AssignTo(bgm);
         });
+
+        // The code is compiled on a thread of its own once the first screen is up, so first uses are not slow frames.
+        go.AddComponent<CodeWarmUp>();
         go.AddComponent<HttpManager>();
+        go.AddComponent<CheckTime>();
         RecordsWiring.Wire(go.AddComponent<RecordsKeeper>(), gp, db);
         return go;
     }

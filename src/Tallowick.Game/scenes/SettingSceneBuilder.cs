@@ -66,6 +66,7 @@ public sealed class SettingSceneBuilder : ISceneBuilder
         documents.panelTermsOfService = BuildTermsPanel(layout.Popups.Transform, documents);
         documents.panelLicense = BuildLicensePanel(layout.Popups.Transform, documents);
         BuildDevelopingPanel(layout.Popups.Transform, developing);
+        developing.openChangeUserPanel = ChangeUserPanelBuilder.Build(layout.Popups.Transform, layout.MsgPanel).OpenPanel;
         yield return 1f;
     }
 

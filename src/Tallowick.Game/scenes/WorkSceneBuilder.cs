@@ -37,6 +37,8 @@ public sealed class WorkSceneBuilder : ISceneBuilder
         layout.Content.Find("TxtGain")?.SetAsLastSibling();
         yield return 0.8f;
         ChusenShogoPanelBuilder.Build(layout.Popups.Transform, manager);
+        // Under the welcome panel: a first start shows the welcome, then the day's bonus behind it.
+        LoginBonusUiBuilder.Build(layout.Content, layout.Popups.Transform);
         BuildTutorial(layout.Popups.Transform);
         layout.Popups.GameObject.AddComponent<StartupProblemNotice>().msgPanelManager = layout.MsgPanel;
         yield return 1f;

@@ -19,6 +19,9 @@ internal sealed class DrawGame : IDisposable
 
     public static DrawGame AtWork(MyDate date) => new(GameTestHost.Returning(date).StartUntil(SceneNames.WorkScene));
 
+    /// <summary>The draw handles over a game already in the work scene (one started on a server, say); its owner disposes it.</summary>
+    public static DrawGame Over(GameTestHost game) => new(game);
+
     public static DrawGame OnFolder(string folder) => new(GameTestHost.Fresh(folder).StartUntil(SceneNames.WorkScene));
 
     public string Folder => game.Folder;

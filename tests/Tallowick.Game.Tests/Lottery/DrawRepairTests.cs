@@ -49,13 +49,17 @@ public sealed class DrawRepairTests
             new Dictionary<string, object> { [":kaiji"] = KAIJI })![0]["cnt"]!);
 
     [Fact]
-    public void Cut_off_after_the_commit_and_before_the_players_rows_the_draw_runs_again_and_pays_once()
+    public void Cut_off_after_the_checks_commit_the_draw_is_finished_and_the_next_start_pays_it_once_without_checking_it_again()
     {
         var cut = CheckedNotFinished(40, 10);
-        var numbers = cut.Manager.tousenInfo.GetInfoStrForDisp();
-        // The worker commits its check before it hands the draw over.
+        // The worker commits its check, with the player's rows and the carry-over, before it hands the draw over.
         Assert.False(cut.InGame(cut.Db.IsTransactionNow));
         Assert.Equal(22, CountryRows(cut));
+        var (mine, country) = cut.Results(KAIJI);
+        Assert.Equal((40, 10), (mine[0].tousenMaisu, mine[0].tousenGreatMaisu));
+        var prize = ChusenShogoManager.SumPrize(mine);
+        var expectedNext = country[1].zentaiTousenMaisu > 0 ? 30000000L : 40000000L;
+        Assert.Equal(expectedNext, cut.Read(db => LotoTousenBangoSqlContainer.GetPrevJackpot(db, DrawTests.KAIJI_FEB)));
 
         using var game = KillAndStart(cut);
         Assert.Equal(0m, game.Gp.GetMoneyHave());
@@ -63,16 +67,19 @@ public sealed class DrawRepairTests
         game.Host.Press("BtnWork");
         game.RunDraws();
 
-        // The committed country rows of the cut-off run are replaced, not in the way of the new ones.
-        Assert.Equal(22, CountryRows(game));
-        var (mine, _) = game.Results(KAIJI);
-        Assert.Equal((40, 10), (mine[0].tousenMaisu, mine[0].tousenGreatMaisu));
-        Assert.Equal(numbers, game.Manager.txtTousenNum!.Content);
-        var prize = ChusenShogoManager.SumPrize(mine);
         Assert.Equal(salary + prize, game.Gp.GetMoneyHave());
         Assert.Equal(prize, game.InGame(AchievementDataManager.GetTotalPrizeMoneyWonInLottery));
         Assert.Equal("2/20/2000", game.Gp.GetChusenbi().ToShortDateString());
-        game.DeleteData();
+        Assert.False(game.Manager.chusenShogoPanel!.ActiveSelf);
+        var (mineAfter, countryAfter) = game.Results(KAIJI);
+        Assert.Equal(mine.Select(e => (e.tousenMaisu, e.tousenGreatMaisu, e.tousenPrize)), mineAfter.Select(e => (e.tousenMaisu, e.tousenGreatMaisu, e.tousenPrize)));
+        Assert.Equal(country.Select(e => (e.zentaiTousenMaisu, e.zentaiTousenPrize)), countryAfter.Select(e => (e.zentaiTousenMaisu, e.zentaiTousenPrize)));
+        Assert.Equal(expectedNext, game.Read(db => LotoTousenBangoSqlContainer.GetPrevJackpot(db, DrawTests.KAIJI_FEB)));
+
+        using var again = game.Restart();
+        again.RunDraws();
+        Assert.Equal(salary + prize, again.Gp.GetMoneyHave());
+        again.DeleteData();
     }
 
     [Theory]
@@ -81,6 +88,12 @@ public sealed class DrawRepairTests
     public void Cut_off_after_the_players_rows_and_before_the_payment_reached_the_disk_the_prize_is_paid_once_at_the_next_start(bool carryOverStored)
     {
         var cut = CheckedNotFinished(60, 15);
+        // The server held the earlier counts; the new ones must be sent once the repair has paid.
+        cut.InGame(() =>
+        {
+            PlayerPrefsManager.SetPrizeUpdateOnServerFlg(true);
+            PlayerPrefsManager.SaveNow();
+        });
         var before = SettingsFiles(cut.Folder).ToDictionary(p => p, File.ReadAllBytes);
         cut.Manager.Enabled = true;
         cut.Host.Step(1);
@@ -105,6 +118,8 @@ public sealed class DrawRepairTests
         Assert.Equal(75m, game.InGame(() => new Tallowick.Game.Achievements.AchvLotteryTousenInfo().tousenMaisu[0] + new Tallowick.Game.Achievements.AchvLotteryTousenInfo().tousenGreatMaisu[0]));
         Assert.Equal(expectedNext, game.Read(db => LotoTousenBangoSqlContainer.GetPrevJackpot(db, DrawTests.KAIJI_FEB)));
         Assert.Equal("2/20/2000", game.Gp.GetChusenbi().ToShortDateString());
+        Assert.False(game.InGame(PlayerPrefsManager.GetPrizeUpdateOnServerFlg));
+        Assert.Contains(game.Log, l => l.StartsWith("prize val:", StringComparison.Ordinal));
         // Finished draws are not checked again.
         Assert.False(game.Manager.chusenShogoPanel!.ActiveSelf);
         Assert.Equal(mine.Select(e => e.tousenPrize + e.tousenGreatPrize), game.Results(KAIJI).Mine.Select(e => e.tousenPrize + e.tousenGreatPrize));

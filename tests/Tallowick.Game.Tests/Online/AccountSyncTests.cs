@@ -1,6 +1,7 @@
 using System.Net;
 using Tallowick.Engine.Services;
 using Tallowick.Game.Core;
+using Tallowick.Game.Online;
 using Tallowick.Game.Shell;
 using Tallowick.Server.Tests;
 using Tallowick.Wire;
@@ -53,16 +54,40 @@ public sealed class AccountSyncTests
     }
 
     [Fact]
-    public async Task With_the_server_down_at_start_the_game_plays_on_and_keeps_no_account()
+    public async Task With_the_server_down_at_start_the_game_plays_on_showing_nothing_and_gets_its_clock_and_account_once_it_is_up()
     {
         await using var online = await OnlineGame.StartAsync();
         online.UseServer(new ServerConnection(new Uri("https://127.0.0.1:9/"), online.Server.Server.CertificateSha256));
-        Assert.Equal(SceneNames.WorkScene, online.Game.ActiveScene);
-        Assert.Equal(string.Empty, online.Game.InGame(PlayerPrefsManager.GetIdOnServer));
-        Assert.False(online.Game.InGame(PlayerPrefsManager.GetJobUpdateOnServerFlg));
-        online.Game.InGame(online.Http.StartRequestId);
-        online.RunUntilLogged("httpRes:err");
-        Assert.Equal(string.Empty, online.Game.InGame(PlayerPrefsManager.GetIdOnServer));
+        var game = online.Game;
+        var clock = game.InGame(() => Util.GetGeneralParam()!.GetComponent<CheckTime>()!);
+        var stones = game.InGame(() => Util.GetGeneralParam()!.GetStoneCnt());
+
+        // Played on for a while: work taps, the clock's tries failing every 10 s, and nothing on the screen about it.
+        for (var i = 0; i < 3; i++)
+        {
+            game.Host.Press("BtnWork");
+            game.Host.StepSeconds(12);
+            online.RunUntil(() => clock.State == CheckTime.ST.WAIT);
+        }
+
+        Assert.Equal("1/4/2000", game.InGame(() => Util.GetGeneralParam()!.GetDateTimeInApp().ToShortDateString()));
+        Assert.False(game.InGame(clock.IsHttpSuccess));
+        Assert.False(game.Host.Get<MsgPanelManager>("PopupCanvas/PanelMsg").GameObject.ActiveSelf);
+        Assert.False(game.Host.Get<LoginBonusDialogManagerOnWorkScene>("LoginBonus").panelLoginBonsu!.ActiveSelf);
+        Assert.Equal(stones, game.InGame(() => Util.GetGeneralParam()!.GetStoneCnt()));
+        Assert.Equal(string.Empty, game.InGame(PlayerPrefsManager.GetIdOnServer));
+        Assert.False(game.InGame(PlayerPrefsManager.GetJobUpdateOnServerFlg));
+
+        // The server is back: the clock's next try gets the time and the day's bonus; the next start gets the account.
+        online.UseServer(online.RealServer);
+        online.CloseLoginBonus();
+        Assert.Equal(stones + 200, game.InGame(() => Util.GetGeneralParam()!.GetStoneCnt()));
+        using var again = game.Restart();
+        again.Runtime.Services.Server = Task.FromResult<ServerConnection?>(online.RealServer);
+        again.StartUntil(SceneNames.WorkScene);
+        OnlineGame.Pump(again, PlayerPrefsManager.GetJobUpdateOnServerFlg);
+        Assert.NotEqual(string.Empty, again.InGame(PlayerPrefsManager.GetIdOnServer));
+        again.DeleteData();
     }
 
     private static IReadOnlyList<string> Log(GameTestHost game) => ((MemoryDebugLog)game.Runtime.Services.Log).Lines;

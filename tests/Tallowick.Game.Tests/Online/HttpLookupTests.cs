@@ -51,7 +51,7 @@ public sealed class HttpLookupTests
         Assert.Contains("RefreshList", screen.Calls);
         Assert.Contains(screen.randomList, p => p.id == other.Id && p.jobInfo != null);
         Assert.Contains("Clock", screen.Calls);
-        var now = WireText.Split(screen.Exchange!.text, WireText.DATE_TIME_SEPARATOR);
+        var now = WireText.Split(screen.ClockExchange!.text, WireText.DATE_TIME_SEPARATOR);
         Assert.Equal(6, now.Length);
     }
 

@@ -34,15 +34,19 @@ internal sealed class OnlineGame : IAsyncDisposable
     /// With <paramref name="serverAtStart"/> the game starts on the real server and syncs with it; without, it
     /// starts with no server (its start-up account request fails) and is then pointed at the real server for the test's own requests.
     /// </summary>
-    public static async Task<OnlineGame> StartAsync(bool serverAtStart = false)
+    public static async Task<OnlineGame> StartAsync(bool serverAtStart = false, MyDate? date = null)
     {
         var server = await TestServer.StartAsync("sqlite", GameAccessValues);
-        var game = GameTestHost.Returning();
+        var game = GameTestHost.Returning(date);
         var online = new OnlineGame(server, game, null!);
         online.UseServer(serverAtStart ? online.RealServer : null);
         game.StartUntil(SceneNames.WorkScene);
         online.Http = game.InGame(() => Util.GetGeneralParam()!.GetComponent<HttpManager>()!);
-        if (!serverAtStart)
+        if (serverAtStart)
+        {
+            online.CloseLoginBonus();
+        }
+        else
         {
             online.RunUntilLogged("httpRes:err");
             online.logStart = online.Log.Lines.Count;
@@ -63,6 +67,15 @@ internal sealed class OnlineGame : IAsyncDisposable
 
     /// <summary>The log lines since the start (for a game started without a server, since its failed start-up request).</summary>
     public IReadOnlyList<string> Lines => [.. Log.Lines.Skip(logStart)];
+
+    /// <summary>Waits for the server's clock and the day's login bonus it brings, and closes its dialog as the player would.</summary>
+    public void CloseLoginBonus()
+    {
+        RunUntil(() => Util.GetGeneralParam()!.GetComponent<CheckTime>()!.IsHttpSuccess());
+        var dialog = Game.Host.Get<LoginBonusDialogManagerOnWorkScene>("LoginBonus");
+        Assert.True(Game.Host.RunUntil(() => dialog.isOpeningDialog, 1000));
+        Game.Host.Press("BtnCloseLoginBonusDialog");
+    }
 
     /// <summary>Has the game create its account (which then sends the job) and returns it.</summary>
     public (string Id, string Pass) CreateAccount()

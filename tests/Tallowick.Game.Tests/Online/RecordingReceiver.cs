@@ -13,7 +13,11 @@ internal sealed class RecordingReceiver : IIdListOwner, IRoomViewer, ISearchIdPa
 
     public List<IdInfo> superLikeRankingList { get; } = [];
 
+    /// <summary>The exchange the last like reply came in.</summary>
     public HttpExchange? Exchange { get; private set; }
+
+    /// <summary>The exchange the last clock reply came in (kept apart: the like's and the clock's replies come in either order).</summary>
+    public HttpExchange? ClockExchange { get; private set; }
 
     public void RefreshList() => Calls.Add("RefreshList");
 
@@ -41,7 +45,7 @@ internal sealed class RecordingReceiver : IIdListOwner, IRoomViewer, ISearchIdPa
 
     public void AfterHttpProcess(HttpExchange www)
     {
-        Exchange = www;
+        ClockExchange = www;
         Calls.Add("Clock");
     }
 }

@@ -30,10 +30,14 @@ internal sealed class ScriptedTlsServer : IDisposable
         _ = AcceptLoop();
     }
 
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> paths = new();
     private int requests;
 
     /// <summary>Requests read whole so far.</summary>
     public int Requests => Volatile.Read(ref requests);
+
+    /// <summary>Requests read whole so far whose path starts with <paramref name="path"/> (after the leading "/").</summary>
+    public int RequestsFor(string path) => paths.Count(p => p.StartsWith("/" + path, StringComparison.Ordinal));
 
     public ServerConnection Connection =>
         new(new Uri($"https://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/"), ServerConnection.Fingerprint(certificate));
@@ -70,7 +74,7 @@ internal sealed class ScriptedTlsServer : IDisposable
         {
             using var tls = new SslStream(client.GetStream());
             await tls.AuthenticateAsServerAsync(certificate);
-            await ReadRequest(tls);
+            paths.Enqueue(await ReadRequest(tls));
             Interlocked.Increment(ref requests);
             if (body == null)
             {
@@ -90,8 +94,8 @@ internal sealed class ScriptedTlsServer : IDisposable
         }
     }
 
-    /// <summary>Reads the head and as much body as its length says, so the reply follows a whole request.</summary>
-    private async Task ReadRequest(SslStream tls)
+    /// <summary>Reads the head and as much body as its length says, so the reply follows a whole request; returns its path.</summary>
+    private async Task<string> ReadRequest(SslStream tls)
     {
         var seen = new List<byte>();
         var buffer = new byte[4096];
@@ -102,7 +106,7 @@ internal sealed class ScriptedTlsServer : IDisposable
             var n = await tls.ReadAsync(buffer, stop.Token);
             if (n == 0)
             {
-                return;
+                return string.Empty;
             }
 
             seen.AddRange(buffer.AsSpan(0, n).ToArray());
@@ -126,7 +130,8 @@ internal sealed class ScriptedTlsServer : IDisposable
 
             if (seen.Count >= headEnd + 4 + length)
             {
-                return;
+                var requestLine = Encoding.ASCII.GetString([.. seen]).Split("\r\n")[0].Split(' ');
+                return requestLine.Length > 1 ? requestLine[1] : string.Empty;
             }
         }
     }

@@ -87,12 +87,14 @@ public sealed class RoomSaveKillTests(Xunit.Abstractions.ITestOutputHelper outpu
             var savedAt = int.Parse(printed.Single(l => l.StartsWith("saved ", StringComparison.Ordinal))[6..], System.Globalization.CultureInfo.InvariantCulture);
             Assert.Equal("edited", CheckEditedRoom(whole).Room);
 
-            // Then killed from half way through the wall's closing to past the save.
+            // Then killed from the start of the wall's closing to past the save. The first kill, at once after
+            // "go", lands long before the closed wall saves (that takes a few hundred frames), however loaded
+            // the machine; the later ones fall anywhere, since a loaded machine runs the frames at other speeds.
             var outcomes = new List<string>();
             for (var i = 0; i < 10; i++)
             {
                 var copy = Copy();
-                var delay = TimeSpan.FromMilliseconds(savedAt * (0.5 + (i * 0.07)));
+                var delay = TimeSpan.FromMilliseconds(savedAt * i * 0.13);
                 GameProcess.RunAndKillAfter(copy, "go", delay, "roomedit-live");
                 var (room, start) = CheckEditedRoom(copy);
                 outcomes.Add(room);

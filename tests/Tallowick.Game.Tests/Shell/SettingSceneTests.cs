@@ -129,9 +129,12 @@ public class SettingSceneTests
         Assert.True(change.ActiveSelf);
         Assert.False(Developing(game).inputPsForDeveloping!.GameObject.ActiveSelf);
 
-        // The change itself belongs to the online account; this build says so instead of pretending.
+        // The button hands over to the online account's change-user panel.
         game.Host.Press("BtnChangeUser");
-        Assert.Equal(ForDevelopingModeManager.MSG_NO_ONLINE_ACCOUNT, game.Host.Get<Text>("TxtMsg").Content);
+        var changePanel = game.Host.Get<Tallowick.Game.Online.PanelChangeUserManager>("ChangeUser").panelChangeUser!;
+        Assert.True(changePanel.ActiveSelf);
+        game.Host.Press("BtnCloseChangeUser");
+        Assert.False(changePanel.ActiveSelf);
 
         game.Host.Step(1);
         using var again = game.Restart().StartUntil(SceneNames.WorkScene);
