@@ -47,9 +47,17 @@ public sealed class HttpGetUserInfo : HttpConBase
         }
     }
 
+    /// <summary>
+    /// A reply with an error status came from a server that was reached (the game server answers an unknown id
+    /// with 404), so the search shows the server-problem message with the id; only a transport failure is
+    /// the network's.
+    /// </summary>
     protected override void errorProcess(HttpExchange request)
     {
+        ArgumentNullException.ThrowIfNull(request);
         Log("httpRes:err");
-        searchIdPanelManager?.AfterHttpFailed(ConstStr.MSG_NETWORK_ERROR);
+        searchIdPanelManager?.AfterHttpFailed(request.isHttpError
+            ? ConstStr.MSG_PROBLEMS_ON_SERVER + "(" + searchId + ")"
+            : ConstStr.MSG_NETWORK_ERROR);
     }
 }

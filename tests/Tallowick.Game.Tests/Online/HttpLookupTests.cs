@@ -122,7 +122,7 @@ public sealed class HttpLookupTests
         });
         online.RunUntil(() => screen.Calls.Count == 3);
         Assert.Equal(
-            ["Error:OTHER:abc1234", "LikeFailed:" + ConstStr.MSG_NETWORK_ERROR, "SearchFailed:" + ConstStr.MSG_NETWORK_ERROR],
+            ["Error:OTHER:abc1234", "LikeFailed:" + ConstStr.MSG_NETWORK_ERROR, "SearchFailed:" + ConstStr.MSG_PROBLEMS_ON_SERVER + "(abc1234)"],
             screen.Calls.Order(StringComparer.Ordinal));
 
         using var shortRecord = new ScriptedTlsServer(online.Server.Server.Certificate, 200, ",,,5,6,1,0,0,0,0,0");

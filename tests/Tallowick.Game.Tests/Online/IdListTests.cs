@@ -134,6 +134,9 @@ public sealed class IdListTests
         rig.Game.Host.Press("RowSearchResult");
         Assert.False(rig.View.confirmRoomViewPanelManager.GameObject.ActiveSelf);
 
+        // An id the server does not know is the server's answer, not the network's.
+        Assert.Equal("asked: " + ConstStr.MSG_PROBLEMS_ON_SERVER + "(NOSUCHID77)", Search("NOSUCHID77"));
+
         // A server that answers nonsense, and no server at all: the row keeps the own record.
         using (var nonsense = new ScriptedTlsServer(rig.Server.Server.Certificate, 200, "NG"))
         {
