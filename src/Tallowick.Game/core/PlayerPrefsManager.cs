@@ -208,12 +208,12 @@ public static class PlayerPrefsManager
 
     public static string GetPassOnServer() => SettingsAccess.Credentials.Get(SK_PASS_ON_SERVER) ?? "";
 
-    /// <summary>Stores the account: the id in the settings, the password in the protected credential store.</summary>
-    public static void SetIdAndPassOnServer(string idOnServer, string passOnServer)
-    {
-        Store.SetString(SK_ID_ON_SERVER, idOnServer);
-        SettingsAccess.Credentials.Set(SK_PASS_ON_SERVER, passOnServer);
-    }
+    /// <summary>Stores the account: the id in the settings, the password in the protected credential store, so that a kill never leaves one account's id with another's password.</summary>
+    public static void SetIdAndPassOnServer(string idOnServer, string passOnServer) =>
+        AccountPairWrite.Write(Store, SettingsAccess.Credentials, idOnServer, passOnServer);
+
+    /// <summary>At start, before the account is read: finishes a change of account cut off by a kill.</summary>
+    public static void FinishIdAndPassOnServer() => AccountPairWrite.Finish(Store, SettingsAccess.Credentials);
 
     public static bool GetJobUpdateOnServerFlg() => SettingsAccess.GetFlag(SK_JOB_UPDATE_ON_SERVER_FLG, false);
 

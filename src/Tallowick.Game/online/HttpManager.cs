@@ -26,6 +26,7 @@ public sealed class HttpManager : Component
     protected override void Awake()
     {
         generalParam = GetComponent<GeneralParam>();
+        PlayerPrefsManager.FinishIdAndPassOnServer();
         ReadAccount();
     }
 

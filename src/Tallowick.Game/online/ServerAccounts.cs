@@ -55,10 +55,13 @@ public static class ServerAccounts
 
         var id = store.GetString(IdKey(name), string.Empty);
         var pass = id.Length == 0 ? string.Empty : SettingsAccess.Credentials.Get(PassKey(name)) ?? string.Empty;
-        PlayerPrefsManager.SetIdAndPassOnServer(id, pass);
         PlayerPrefsManager.SetJobUpdateOnServerFlg(false);
         PlayerPrefsManager.SetPrizeUpdateOnServerFlg(false);
         store.SetString(SK_ACCOUNT_SERVER, name);
+
+        // Last: the account's write takes the marker and the account put aside to the disk with it, so a
+        // kill after it never puts the next account aside under the old server's name.
+        PlayerPrefsManager.SetIdAndPassOnServer(id, pass);
         return true;
     }
 

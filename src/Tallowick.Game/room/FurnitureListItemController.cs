@@ -17,6 +17,10 @@ public sealed class FurnitureListItemController : Component, IInfiniteScrollSetu
     public const int DROPDOWN_NOT_PLACED = 1;
     public const int DROPDOWN_HOW_TO = 2;
 
+    public const string MSG_EMPTY_NONE_OWNED = "Nothing here yet.\nFurniture you buy in the Shop shows up in this list.";
+    public const string MSG_EMPTY_NONE_PLACED = "Nothing is placed yet.\nChoose \"Not placed\" above to place a piece you own.";
+    public const string MSG_EMPTY_ALL_PLACED = "Every piece you own is placed.";
+
     // Thumbnails not rendered yet are drawn a few a frame while the list shows, within this budget.
     private const double ThumbnailBudgetMs = 6;
 
@@ -83,7 +87,20 @@ public sealed class FurnitureListItemController : Component, IInfiniteScrollSetu
         infiniteScroll?.RefreshList();
         UpdateSizeDelta();
         scrollRect?.VerticalNormalizedPosition = 1f;
-        txtEmpty?.GameObject.SetActive(GetFurnitureListToDisp().Count == 0);
+        var empty = GetFurnitureListToDisp().Count == 0;
+        txtEmpty?.GameObject.SetActive(empty);
+        if (empty && txtEmpty != null)
+        {
+            txtEmpty.Content = EmptyText();
+        }
+    }
+
+    // An empty list says where the player's pieces are: the shop only when he owns none.
+    private string EmptyText()
+    {
+        var placed = furnitureListCreator?.GetActiveFurnitureList().Count ?? 0;
+        var notPlaced = furnitureListCreator?.GetNonActiveFurnitureList().Count ?? 0;
+        return notPlaced > 0 ? MSG_EMPTY_NONE_PLACED : placed > 0 ? MSG_EMPTY_ALL_PLACED : MSG_EMPTY_NONE_OWNED;
     }
 
     public void UpdateSizeDelta()

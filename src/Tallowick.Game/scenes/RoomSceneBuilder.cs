@@ -382,7 +382,7 @@ public sealed class RoomSceneBuilder : ISceneBuilder
         controller.panelHowToPutFurnitures = howTo;
         UiFactory.AddEdgeScrollIndicator(scroll);
 
-        var empty = UiFactory.CreateText(scroll.Transform, "TxtFurnitureListEmpty", "Nothing here yet.\nFurniture you buy in the Shop shows up in this list.", 40, TextAnchor.MiddleCenter, UiPalette.TextMuted);
+        var empty = UiFactory.CreateText(scroll.Transform, "TxtFurnitureListEmpty", FurnitureListItemController.MSG_EMPTY_NONE_OWNED, 40, TextAnchor.MiddleCenter, UiPalette.TextMuted);
         empty.RaycastTarget = false;
         empty.RectTransform.Stretch(60, 60, 60, 60);
         empty.GameObject.SetActive(false);

@@ -128,6 +128,28 @@ public sealed class RoomSceneTests
         Assert.True(room.Heard("positive_general") >= 3);
     }
 
+    public static TheoryData<bool, bool, int, string> EmptyListCases => new()
+    {
+        // owns a piece, has it placed, list shown: what the empty list says.
+        { false, false, FurnitureListItemController.DROPDOWN_PLACED, FurnitureListItemController.MSG_EMPTY_NONE_OWNED },
+        { false, false, FurnitureListItemController.DROPDOWN_NOT_PLACED, FurnitureListItemController.MSG_EMPTY_NONE_OWNED },
+        { true, false, FurnitureListItemController.DROPDOWN_PLACED, FurnitureListItemController.MSG_EMPTY_NONE_PLACED },
+        { true, true, FurnitureListItemController.DROPDOWN_NOT_PLACED, FurnitureListItemController.MSG_EMPTY_ALL_PLACED },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyListCases))]
+    public void An_empty_furniture_list_sends_to_the_shop_only_a_player_who_owns_no_piece(bool owns, bool placed, int kind, string told)
+    {
+        using var room = RoomScreen.Open(owns ? [(200, Sofa)] : [], placed ? [SofaPlaced] : null);
+        room.StartEdit();
+        room.Host.Press("BtnIdListInterior");
+        room.Game.InGame(() => room.Host.Get<Dropdown>("DropdownFurnitureListKind").Value = kind);
+        room.Host.Step();
+        Assert.True(room.IsShown("TxtFurnitureListEmpty"));
+        Assert.Equal(told, room.Host.Get<Text>("TxtFurnitureListEmpty").Content);
+    }
+
     [Fact]
     public void Start_edit_waits_for_the_room_to_fade_in_so_the_hidden_menu_bar_leaves_no_dimming_behind()
     {
