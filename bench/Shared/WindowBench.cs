@@ -14,7 +14,11 @@ namespace Tallowick.Bench.Shared;
 /// </summary>
 internal static class WindowBench
 {
-    public static void Run(string folder, string firstScene, IFrameSystem driver, Action<double, FramePhases> record, Func<bool> done)
+    public static void Run(string folder, string firstScene, IFrameSystem driver, Action<double, FramePhases> record, Func<bool> done) =>
+        Run(folder, firstScene, driver, (ms, phases, _) => record(ms, phases), done);
+
+    /// <summary>As above, each frame also with what its 3D view drew.</summary>
+    public static void Run(string folder, string firstScene, IFrameSystem driver, Action<double, FramePhases, SceneDrawCounts> record, Func<bool> done)
     {
         using var fonts = FontLibrary.StartLoading(null);
         var services = DesktopServices.Create(folder, GameSetup.CreatePackedData(), new SilentAudioOutput(), new FontStashTextMeasurer(fonts), new SdlScreenSleep(), new SdlClipboard());
@@ -26,7 +30,7 @@ internal static class WindowBench
         using var host = new MonoGameHost(runtime, fonts);
         host.FrameWorked += ms =>
         {
-            record(ms, host.LastFramePhases);
+            record(ms, host.LastFramePhases, host.LastSceneDraw);
             if (done())
             {
                 host.Exit();
@@ -38,6 +42,9 @@ internal static class WindowBench
 
     public static string PhasesOf(FramePhases p) => FormattableString.Invariant(
         $"update {p.UpdateMs:0.0}, scene draw {p.SceneDrawMs:0.0}, UI draw {p.UiDrawMs:0.0}, present {p.PresentMs:0.0} ms");
+
+    public static string CountsOf(SceneDrawCounts c) => FormattableString.Invariant(
+        $"{c.Items} items drawn ({c.Triangles:N0} triangles), {c.Culled} out of view, {c.MeshesBuilt} meshes uploaded");
 
     public static double Median(List<double> v) => Percentile(v, 0.5);
 

@@ -36,12 +36,20 @@ try
         $"  looking and walking round, {walk.Count} frames: median {WindowBench.Median(walk):0.00} ms, 95th percentile {WindowBench.Percentile(walk, 0.95):0.00} ms, longest {walk.Max():0.00} ms; median / goal {FRAME_GOAL_MS:0.0} ms = {WindowBench.Median(walk) / FRAME_GOAL_MS:0.00}x, 95th / goal = {WindowBench.Percentile(walk, 0.95) / FRAME_GOAL_MS:0.00}x"));
     Console.WriteLine(FormattableString.Invariant(
         $"    median by phase: update {WindowBench.Median([.. driver.WalkingPhases.Select(p => p.UpdateMs)]):0.00}, scene draw {WindowBench.Median([.. driver.WalkingPhases.Select(p => p.SceneDrawMs)]):0.00}, UI draw {WindowBench.Median([.. driver.WalkingPhases.Select(p => p.UiDrawMs)]):0.00}, present {WindowBench.Median([.. driver.WalkingPhases.Select(p => p.PresentMs)]):0.00} ms"));
+    Console.WriteLine(FormattableString.Invariant(
+        $"    median of the 3D view: {WindowBench.Median([.. driver.WalkingCounts.Select(c => (double)c.Items)]):0} items drawn, {WindowBench.Median([.. driver.WalkingCounts.Select(c => (double)c.Triangles)]):N0} triangles, {WindowBench.Median([.. driver.WalkingCounts.Select(c => (double)c.Culled)]):0} out of view (most drawn: {driver.WalkingCounts.Max(c => c.Items)} items, {driver.WalkingCounts.Max(c => c.Triangles):N0} triangles)"));
     var slowest = all.IndexOf(all.Max());
     var slowestPhases = slowest < open.Count ? driver.OpeningPhases[slowest] : driver.WalkingPhases[slowest - open.Count];
+    var slowestCounts = slowest < open.Count ? driver.OpeningCounts[slowest] : driver.WalkingCounts[slowest - open.Count];
     Console.WriteLine(FormattableString.Invariant(
         $"  longest frame of all {all.Count} (from the room button on, the opening included): {all.Max():0.0} ms, frame {slowest} ({(slowest < open.Count ? "opening" : "walking")}); longest / goal {LONGEST_GOAL_MS:0} ms = {all.Max() / LONGEST_GOAL_MS:0.00}x"));
-    Console.WriteLine("    by phase: " + WindowBench.PhasesOf(slowestPhases));
+    Console.WriteLine("    by phase: " + WindowBench.PhasesOf(slowestPhases) + "; " + WindowBench.CountsOf(slowestCounts));
     Console.WriteLine("  opening frames over the goal (index: ms): " + WindowBench.Over(open, LONGEST_GOAL_MS));
+    for (var i = 0; i < Math.Min(6, open.Count); i++)
+    {
+        Console.WriteLine(FormattableString.Invariant($"    opening frame {i}: {open[i]:0.0} ms; ") + WindowBench.PhasesOf(driver.OpeningPhases[i]) + "; " + WindowBench.CountsOf(driver.OpeningCounts[i]));
+    }
+
     Console.WriteLine(FormattableString.Invariant(
         $"physics of the room's {colliders} colliders with the walker pressing into them: one step {stepMs * 1000:0.0} us (median of {ROUNDS} rounds of {STEPS_PER_ROUND}); step / goal {STEP_GOAL_MS:0} ms = {stepMs / STEP_GOAL_MS:0.000}x"));
     return 0;
