@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using Tallowick.Bench.Database;
+using static Tallowick.Bench.BenchStats;
 
 // 30,000 ticket inserts and 300,000 tier updates through the game's transaction path, each against
 // raw SQLite with one reused prepared statement in one transaction, on fresh files with the same schema.
@@ -74,18 +74,4 @@ static (double Game, double Floor) Pair(bool gameFirst, Action game, Action floo
 
     var f = Time(floor);
     return (Time(game), f);
-}
-
-static double Time(Action work)
-{
-    var watch = Stopwatch.StartNew();
-    work();
-    return watch.Elapsed.TotalMilliseconds;
-}
-
-static double Median(IEnumerable<double> values)
-{
-    var sorted = values.Order().ToList();
-    var mid = sorted.Count / 2;
-    return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
 }

@@ -6,6 +6,7 @@ using Tallowick.Game.Core;
 using Tallowick.Game.Db;
 using Tallowick.Game.Lottery;
 using Tallowick.Game.Shell;
+using static Tallowick.Bench.BenchStats;
 
 // The real game headless: a 30,000-ticket quick buy from the confirm press to the money being charged,
 // and the check of a draw holding 300,000 tickets from the tap onto the 20th to the draw being finished,
@@ -212,28 +213,6 @@ static void StoreInBoth(BenchGame game, RawFloor floor, int count)
     var tickets = game.QuickPicks(count);
     game.StoreTickets(KAIJI, tickets);
     floor.InsertTickets(KAIJI, tickets);
-}
-
-// What setting up left behind is collected now, not during a timed frame.
-static void SettleHeap()
-{
-    GC.Collect();
-    GC.WaitForPendingFinalizers();
-    GC.Collect();
-}
-
-static double Time(Action work)
-{
-    var watch = Stopwatch.StartNew();
-    work();
-    return watch.Elapsed.TotalMilliseconds;
-}
-
-static double Median(IEnumerable<double> values)
-{
-    var sorted = values.Order().ToList();
-    var mid = sorted.Count / 2;
-    return sorted.Count % 2 == 1 ? sorted[mid] : (sorted[mid - 1] + sorted[mid]) / 2;
 }
 
 /// <summary>One round: the game's time, the floors', and the longest frame step while the game ran.</summary>

@@ -12,7 +12,7 @@ namespace Tallowick.Bench.Room;
 /// round the room (turning on the spot, then walking a circle through the pieces, tilting up and down), and
 /// files each frame's work under opening or walking.
 /// </summary>
-internal sealed class RoomBenchDriver(int placed, int settleFrames, int measuredFrames) : IFrameSystem
+internal sealed class RoomBenchDriver(int placed, int settleFrames, int measuredFrames) : IWindowBenchDriver
 {
     private const int WORK_SCENE_FRAMES = 240;
 

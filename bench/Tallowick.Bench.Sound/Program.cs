@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tallowick.Game.Content;
+using static Tallowick.Bench.BenchStats;
 
 // How long the game's procedural sound bank takes to make: every clip one after another, then all of
 // them and the effects alone spread over every core (as the game's warm-up and its sound players make
@@ -43,10 +44,4 @@ Console.WriteLine($"the effects alone: {effectsOneByOne:0} ms one by one, {Media
 foreach (var (name, ms) in perClip.Select(p => (p.Key, Median(p.Value))).OrderByDescending(p => p.Item2))
 {
     Console.WriteLine($"  {name,-30} {ms,7:0.0} ms");
-}
-
-static double Median(List<double> values)
-{
-    var sorted = values.Order().ToList();
-    return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;
 }

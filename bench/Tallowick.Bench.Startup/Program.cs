@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Reflection;
 using Tallowick.Bench.Startup;
+using static Tallowick.Bench.BenchStats;
 
 // Start-up time to the first presented frame, and to the first frame the player can act on (the terms
 // agreement on a first start), of the game against an empty MonoGame window's first frame, started the
@@ -64,12 +65,6 @@ void Compare(string label, string empty, string game)
     Console.WriteLine($"  Tallowick, ready frame (agreement drawn)     {readyObserved,7:0.0}  ({Median(readyTimes.Select(t => t.Reported)):0.0})");
     Console.WriteLine($"  ratio first frame / empty window: {firstObserved / emptyObserved:0.00}x (goal: under 1.5x)");
     Console.WriteLine($"  ratio ready frame / empty window: {readyObserved / emptyObserved:0.00}x (goal: within 2x for the published build)");
-}
-
-static double Median(IEnumerable<double> values)
-{
-    var sorted = values.Order().ToArray();
-    return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
 }
 
 // Publishes a project the way a release is shipped: framework-dependent, ahead-of-time compiled.

@@ -1,6 +1,7 @@
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Engine.MonoGame;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.MonoGame;
 using Tallowick.Engine.Rendering;
+using Tallowick.Engine.Services;
 
 namespace Tallowick.Desktop.Tests;
 

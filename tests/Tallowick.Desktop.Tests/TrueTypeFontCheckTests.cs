@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Tallowick.Engine.MonoGame;
+using Tallowick.Engine.Services;
 using Xunit.Abstractions;
 
 namespace Tallowick.Desktop.Tests;

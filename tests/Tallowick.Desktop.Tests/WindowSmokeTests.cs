@@ -107,7 +107,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output) : IDisposable
         {
             File.WriteAllBytes(font, "abcdef"u8.ToArray());
         }
-        else if (Tallowick.Engine.MonoGame.FontLocator.Find(null) is { } system)
+        else if (Tallowick.Engine.Services.FontLocator.Find(null) is { } system)
         {
             var whole = File.ReadAllBytes(system);
             File.WriteAllBytes(font, whole[..(whole.Length / 2)]);

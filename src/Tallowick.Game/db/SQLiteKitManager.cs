@@ -147,6 +147,34 @@ public sealed class SQLiteKitManager : Component
     /// <summary>Runs one query on its own, handing each row to <paramref name="reader"/>; false when the database cannot be used.</summary>
     public bool ExecuteQuery(string query, IReadOnlyDictionary<string, object>? args, ISqliteRowReader reader) => Db.ExecuteQuery(query, args, reader);
 
+    /// <summary>
+    /// Runs <paramref name="writes"/> (statements through <see cref="ExecuteWithTransaction"/>) in one transaction
+    /// and commits it: true once committed. After a database error the transaction is rolled back, the rollback
+    /// is logged and the result is false, so nothing of the writes is stored; other errors pass through.
+    /// </summary>
+    public bool WriteInTransaction(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        try
+        {
+            TransactionStart();
+            writes();
+            TransactionCommit();
+            return true;
+        }
+        catch (SqliteException)
+        {
+            // The error may come from the start itself, before any transaction is open.
+            if (IsTransactionNow())
+            {
+                TransactionRollBack();
+            }
+
+            DebugLog.Log(LOG_TRANSACTION_ROLLBACK);
+            return false;
+        }
+    }
+
     /// <summary>Opens the connection and begins a transaction that holds it until commit or rollback.</summary>
     public void TransactionStart()
     {

@@ -49,9 +49,8 @@ public static class PlayerJobSqlContainer
     /// </summary>
     public static bool InsertNewJobInfo(SQLiteKitManager sqLiteKitManager, List<JobInfo> jobList)
     {
-        try
+        return sqLiteKitManager.WriteInTransaction(() =>
         {
-            sqLiteKitManager.TransactionStart();
             foreach (var job in jobList)
             {
                 var args = new Dictionary<string, object>
@@ -70,20 +69,7 @@ public static class PlayerJobSqlContainer
                 };
                 sqLiteKitManager.ExecuteWithTransaction(INSERT_QUERY, args);
             }
-
-            sqLiteKitManager.TransactionCommit();
-            return true;
-        }
-        catch (SqliteException)
-        {
-            if (sqLiteKitManager.IsTransactionNow())
-            {
-                sqLiteKitManager.TransactionRollBack();
-            }
-
-            sqLiteKitManager.DebugLog.Log(SQLiteKitManager.LOG_TRANSACTION_ROLLBACK);
-            return false;
-        }
+        });
     }
 
     /// <summary>Writes a job's salary and service time back to its row (the only fields that ever change).</summary>

@@ -56,9 +56,8 @@ public static class FurniturePositionInRoomSqlContainer
     {
         ArgumentNullException.ThrowIfNull(sqLiteKitManager);
         ArgumentNullException.ThrowIfNull(furnitureList);
-        try
+        return sqLiteKitManager.WriteInTransaction(() =>
         {
-            sqLiteKitManager.TransactionStart();
             sqLiteKitManager.ExecuteWithTransaction(DELETE_QUERY, null);
             foreach (var p in furnitureList)
             {
@@ -75,20 +74,7 @@ public static class FurniturePositionInRoomSqlContainer
                 };
                 sqLiteKitManager.ExecuteWithTransaction(INSERT_QUERY, args);
             }
-
-            sqLiteKitManager.TransactionCommit();
-            return true;
-        }
-        catch (SqliteException)
-        {
-            if (sqLiteKitManager.IsTransactionNow())
-            {
-                sqLiteKitManager.TransactionRollBack();
-            }
-
-            sqLiteKitManager.DebugLog.Log(SQLiteKitManager.LOG_TRANSACTION_ROLLBACK);
-            return false;
-        }
+        });
     }
 
     private static int ReadInt(DataRow row, string column) => row[column] switch

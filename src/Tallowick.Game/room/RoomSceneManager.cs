@@ -69,6 +69,12 @@ public sealed class RoomSceneManager : Component
 
     public void BtnStartEndEditOcl()
     {
+        // The menu bar runs the scene's fade-in; hidden half way for the edit it would leave the room dimmed.
+        if (!isEditing && IsFadingIn())
+        {
+            return;
+        }
+
         seManager?.PlaySe(seManager.start_end_edit_room);
         if (isEditing)
         {
@@ -82,7 +88,8 @@ public sealed class RoomSceneManager : Component
 
     public void StartEditRoom()
     {
-        menuPanelInstantiator?.GetCreatedMenuPanel()?.SetActive(false);
+        var menuPanel = menuPanelInstantiator?.GetCreatedMenuPanel();
+        menuPanel?.SetActive(false);
         ShowButtons(false);
         toastPanelManager?.StartToast(MSG_START_EDIT);
         RestartEditRoom();
@@ -141,6 +148,12 @@ public sealed class RoomSceneManager : Component
 
         toastPanelManager?.StartToast(MSG_SAVED);
         uploadRoomInfo?.Invoke(roomInfoStr);
+    }
+
+    private bool IsFadingIn()
+    {
+        var menu = menuPanelInstantiator?.GetCreatedMenuPanel()?.GetComponent<MenuPanelManager>();
+        return menuPanelInstantiator != null && (menu == null || menu.state == MenuPanelManager.ST_FADE_IN_OUT.FADE_IN || menu.imgFadeInOutBlack?.Color.A > 0);
     }
 
     private void SetViewingButtons()

@@ -50,6 +50,12 @@ public sealed class RoomWalkManager : Component
     /// <summary>Reads the desktop keys and the right-button drag into the sticks each frame; off where another reader owns them.</summary>
     public bool UseKeys { get; set; } = true;
 
+    /// <summary>
+    /// True while a panel lies over the room (the furniture list, the help, a question, a message, a drop-down):
+    /// the walker then takes no key, stick or drag input, as a desktop game's player stands still under its menus.
+    /// </summary>
+    public bool IsCovered => Runtime.Ui.FindTopmost<Panel>(Runtime) != null;
+
     /// <summary>The pose: body x and z, camera pitch and body heading, degrees as the transforms report them.</summary>
     public (float PosX, float PosZ, float RotX, float RotY) Pose
     {
@@ -104,15 +110,22 @@ public sealed class RoomWalkManager : Component
 
     protected override void Update()
     {
-        if (UseKeys)
+        // Under a panel the keys belong to the panel (a typed W must not walk) and a stick still held from
+        // before reads as let go; the steps below still run, so the body stands and keeps its heading.
+        var covered = IsCovered;
+        if (covered)
+        {
+            DropInput();
+        }
+        else if (UseKeys)
         {
             FeedKeys();
         }
 
         // 1. The engine's bodies turn about their own origin and keep no centre of mass a collision could
         //    shift, so there is none to reset here.
-        var move = joystickMove?.Direction ?? Vector2.Zero;
-        var rot = joystickRot?.Direction ?? Vector2.Zero;
+        var move = covered ? Vector2.Zero : joystickMove?.Direction ?? Vector2.Zero;
+        var rot = covered ? Vector2.Zero : joystickRot?.Direction ?? Vector2.Zero;
 
         // 2. Tilt, unless already looking far up (or down) and pushing further that way.
         if (cam != null)
@@ -145,6 +158,17 @@ public sealed class RoomWalkManager : Component
 
         // 9.
         preLocalEulerAngle = Transform.LocalEulerAngles;
+    }
+
+    private void DropInput()
+    {
+        rightDragging = false;
+        dragBacklog = Vector2.Zero;
+        if (UseKeys)
+        {
+            joystickMove?.SetKeyInput(Vector2.Zero);
+            joystickRot?.SetKeyInput(Vector2.Zero);
+        }
     }
 
     private void FeedKeys()

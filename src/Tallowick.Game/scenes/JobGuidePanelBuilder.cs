@@ -95,12 +95,7 @@ public static class JobGuidePanelBuilder
         var content = scroll.Content!;
         var row = UiFactory.CreateImage(content, "RowProbability", UiPalette.Field);
         row.RectTransform.TopRow(0, ProbabilityRowHeight);
-        var line = UiFactory.CreateImage(row.Transform, "ImgLine", UiPalette.FieldBorder);
-        line.RaycastTarget = false;
-        line.RectTransform.AnchorMin = Vector2.Zero;
-        line.RectTransform.AnchorMax = new Vector2(1, 0);
-        line.RectTransform.Pivot = new Vector2(0.5f, 0);
-        line.RectTransform.SizeDelta = new Vector2(0, 2);
+        ListRowLine.Create(row.Transform);
         var holder = row.GameObject.AddComponent<ProbabilityListItemHolder>();
         holder.jobSceneManager = scene;
         holder.imgStarBox = UiFactory.CreateImage(row.Transform, "ImgStarBox", Color.White, RarityBadges.All[1]);

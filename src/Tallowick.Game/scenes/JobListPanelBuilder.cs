@@ -30,13 +30,7 @@ public static class JobListPanelBuilder
         var content = scroll.Content!;
         var row = UiFactory.CreateImage(content, "RowJobList", Color.White);
         row.RectTransform.TopRow(0, RowHeight);
-        var line = UiFactory.CreateImage(row.Transform, "ImgLine", UiPalette.FieldBorder);
-        line.RaycastTarget = false;
-        line.RectTransform.AnchorMin = Vector2.Zero;
-        line.RectTransform.AnchorMax = new Vector2(1, 0);
-        line.RectTransform.Pivot = new Vector2(0.5f, 0);
-        line.RectTransform.SizeDelta = new Vector2(0, 2);
-        line.RectTransform.AnchoredPosition = Vector2.Zero;
+        ListRowLine.Create(row.Transform);
         var holder = AddRowView(row.RectTransform, 150, 200, 24);
         holder.imgBack = row;
         holder.jobDetailPanelManager = detail;

@@ -62,6 +62,9 @@ public sealed class RoomSceneBuilder : ISceneBuilder
 
         var layout = PlaySceneLayout.Build(SceneName);
         layout.Canvas.Transform.Find("Backdrop")?.GameObject.SetActive(false);
+
+        // The toast rises above the sticks, tall enough for the three lines of a placed piece.
+        layout.Toast.GameObject.RectTransform!.Place(new Vector2(0.5f, 0), 900, 210, new Vector2(0, MenuPanelBuilder.BAR_HEIGHT + 460));
         yield return 0.1f;
 
         var go = new GameObject("RoomSceneManager");
@@ -128,14 +131,14 @@ public sealed class RoomSceneBuilder : ISceneBuilder
 
     private static void BuildRoom(Scene scene, RoomSceneManager manager, RoomMenuPanelManager menu)
     {
-        scene.AmbientLight = new Color(0.56f, 0.54f, 0.52f);
+        scene.AmbientLight = new Color(0.6f, 0.58f, 0.56f);
         var key = new GameObject("Sun Light").AddComponent<Light>();
         key.Color = Color.FromBytes(0xFF, 0xF1, 0xDC);
         key.Intensity = 0.62f;
         key.Transform.LocalEulerAngles = new Vector3(42f, 22f, 0);
         var fill = new GameObject("Fill Light").AddComponent<Light>();
         fill.Color = Color.FromBytes(0xDC, 0xE8, 0xFF);
-        fill.Intensity = 0.32f;
+        fill.Intensity = 0.36f;
         fill.Transform.LocalEulerAngles = new Vector3(30f, 250f, 0);
 
         var lit = new Material("Room", Color.White);
@@ -300,7 +303,7 @@ public sealed class RoomSceneBuilder : ISceneBuilder
         var howText = UiFactory.CreateText(howWindow, "TxtHowTo", TEXT_HOW_TO, 40, TextAnchor.UpperLeft, UiPalette.TextDark);
         howText.RaycastTarget = false;
         howText.RectTransform.Stretch(60, 170, 60, 380);
-        var sofa = UiFactory.CreateButton(howWindow, "BtnCreateSofa", "Sofa to the rectangle", UiButtonStyle.Secondary);
+        var sofa = UiFactory.CreateButton(howWindow, "BtnCreateSofa", "Move the green sofa outside", UiButtonStyle.Secondary);
         ((RectTransform)sofa.Transform).Place(new Vector2(0.5f, 0), 560, 120, new Vector2(0, 220));
         sofa.OnClick.AddListener(menu.CreateSofa);
         var howClose = PanelFootButton.Create(howWindow, "BtnCloseHowTo", "Close", 420, 60, style: UiButtonStyle.Secondary);
@@ -357,12 +360,7 @@ public sealed class RoomSceneBuilder : ISceneBuilder
         var rowButton = row.GameObject.AddComponent<Button>();
         rowButton.TargetGraphic = row;
         rowButton.OnClick.AddListener(holder.OnItemClickListener);
-        var line = UiFactory.CreateImage(row.Transform, "ImgLine", UiPalette.FieldBorder);
-        line.RaycastTarget = false;
-        line.RectTransform.AnchorMin = Vector2.Zero;
-        line.RectTransform.AnchorMax = new Vector2(1, 0);
-        line.RectTransform.Pivot = new Vector2(0.5f, 0);
-        line.RectTransform.SizeDelta = new Vector2(0, 2);
+        ListRowLine.Create(row.Transform);
         holder.imgThmbnail = UiFactory.CreateImage(row.Transform, "ImgThmbnail", Color.White);
         holder.imgThmbnail.PreserveAspect = true;
         holder.imgThmbnail.RaycastTarget = false;

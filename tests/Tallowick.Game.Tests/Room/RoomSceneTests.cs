@@ -91,6 +91,60 @@ public sealed class RoomSceneTests
         Assert.StartsWith("1|0|-1.25|-12.5|", records[0], StringComparison.Ordinal);
         Assert.Equal([350f, 30f], records[0].Split('|')[4..].Select(f => float.Parse(f, CultureInfo.InvariantCulture)), Near);
         Assert.Equal("1|1|200|1|3.5|-9|0", records[1]);
+
+        room.Restart();
+        Assert.Equal(new Vector3(3.5f, 0, -9), room.Piece(200, Sofa).Transform.Position);
+        var pose = room.Walker.Pose;
+        Assert.Equal([-1.25f, -12.5f, 350f, 30f], [pose.PosX, pose.PosZ, pose.RotX, pose.RotY], Near);
+    }
+
+    [Fact]
+    public void The_furniture_list_shows_each_kind_by_name_its_third_choice_opens_the_how_to_and_the_room_plays_its_music()
+    {
+        using var room = RoomScreen.Open([(200, Sofa), (200, Rug), (100, Tv)], [SofaPlaced]);
+        var bgm = room.Game.InGame(Util.GetGeneralParam)!.GetComponent<Tallowick.Game.Shell.BgmManager>()!;
+        Assert.Same(bgm.bgmRoom, room.Scene.bgmAs!.Clip);
+        Assert.True(room.Scene.bgmAs.IsPlaying);
+
+        room.StartEdit();
+        room.Host.Press("BtnIdListInterior");
+        var controller = room.Scene.roomMenuPanelManager!.furnitureListItemController!;
+        string[] Names() => [.. controller.infiniteScroll!.myItemList.Where(r => r.GameObject.ActiveSelf)
+            .Select(r => r.GameObject.GetComponent<FurnitureListRowUiHolder>()!.txtName!.Content)];
+        Assert.Equal(["Cream Cloud Sofa"], Names());
+
+        var dropdown = room.Host.Get<Dropdown>("DropdownFurnitureListKind");
+        room.Game.InGame(() => dropdown.Value = FurnitureListItemController.DROPDOWN_NOT_PLACED);
+        room.Host.Step();
+        Assert.Equal(["Retro Television", "Round Rug"], Names());
+
+        room.Game.InGame(() => dropdown.Value = FurnitureListItemController.DROPDOWN_HOW_TO);
+        room.Host.Step();
+        Assert.True(room.IsShown("PanelHowToPutFurnitures"));
+        Assert.Equal(["Retro Television", "Round Rug"], Names());
+        room.Host.Press("BtnCloseHowTo");
+        Assert.False(room.IsShown("PanelHowToPutFurnitures"));
+        Assert.Equal(FurnitureListItemController.DROPDOWN_NOT_PLACED, dropdown.Value);
+        Assert.True(room.Heard("positive_general") >= 3);
+    }
+
+    [Fact]
+    public void Start_edit_waits_for_the_room_to_fade_in_so_the_hidden_menu_bar_leaves_no_dimming_behind()
+    {
+        using var room = RoomScreen.Open([(200, Sofa)], secondsAfterEntry: 0.3f);
+        var fade = room.Host.Get<Image>("ImgFadeInOutBlack");
+        Assert.True(fade.Color.A > 0.5f);
+
+        room.Host.Press("BtnStartEndEdit");
+        room.Host.Step();
+        Assert.False(room.Scene.IsEditing());
+        Assert.Equal(0, room.Heard("start_end_edit_room"));
+
+        room.Host.StepSeconds(1);
+        Assert.Equal(0, fade.Color.A);
+        room.StartEdit();
+        Assert.Equal(0, fade.Color.A);
+        Assert.False(room.IsShown("ScrollMenu"));
     }
 
     [Theory]

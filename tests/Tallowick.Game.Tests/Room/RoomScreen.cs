@@ -35,7 +35,7 @@ internal sealed class RoomScreen : IDisposable
     /// <summary>Every room-info string the scene handed to the upload.</summary>
     public List<string> Uploads { get; } = [];
 
-    public static RoomScreen Open((int Kubun, int Id)[] owned, FurniturePlacement[]? placed = null)
+    public static RoomScreen Open((int Kubun, int Id)[] owned, FurniturePlacement[]? placed = null, float secondsAfterEntry = 1.1f)
     {
         var game = GameTestHost.Returning();
         game.StartUntil(SceneNames.WorkScene);
@@ -49,15 +49,17 @@ internal sealed class RoomScreen : IDisposable
 
             Assert.True(FurniturePositionInRoomSqlContainer.InsertFurnitureList(screen.Db, placed ?? []));
         });
-        screen.GoToRoom();
+        screen.GoToRoom(secondsAfterEntry);
         return screen;
     }
 
-    public void GoToRoom()
+    /// <summary>Goes to the room and, by default, waits out its fade-in, during which the edit does not start.</summary>
+    public void GoToRoom(float secondsAfterEntry = 1.1f)
     {
         Host.StepSeconds(MenuPanelManager.CLICK_GUARD_SECONDS + 0.1f);
         Game.InGame(() => Host.Get<MenuPanelManager>("MenuPanel").MoveToRoomScene());
-        Game.RunUntilScene(SceneNames.RoomScene);
+        Assert.True(Host.RunUntil(() => Game.ActiveScene == SceneNames.RoomScene, 2000));
+        Host.StepSeconds(secondsAfterEntry);
         Scene.uploadRoomInfo = Uploads.Add;
     }
 

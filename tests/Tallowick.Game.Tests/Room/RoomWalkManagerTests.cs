@@ -19,6 +19,7 @@ public sealed class RoomWalkManagerTests : IDisposable
     private Joystick move = null!;
     private Joystick turn = null!;
     private Transform cam = null!;
+    private Panel panel = null!;
 
     public RoomWalkManagerTests()
     {
@@ -177,6 +178,44 @@ public sealed class RoomWalkManagerTests : IDisposable
         Assert.Equal(walker.Pose, (values[0], values[1], values[2], values[3]));
     }
 
+    [Fact]
+    public void Under_an_open_panel_keys_a_held_stick_and_a_right_drag_move_nothing_and_the_held_ones_walk_again_once_it_closes()
+    {
+        walker.SetPosAndLea(0, -10, 0, 0);
+
+        // A finger on the walking stick from before the panel opened; the panel's layer takes any later press.
+        host.PointerDown(UiCentre(move), pointerId: 1);
+        host.PointerMove(UiCentre(move) + new Vector2(0, 150), pointerId: 1);
+        host.Step();
+        Assert.True(move.IsHeld);
+        panel.GameObject.SetActive(true);
+        host.Step();
+        Assert.True(walker.IsCovered);
+        var pose = walker.Pose;
+
+        Hold(Key.W);
+        Hold(Key.E);
+        Hold(Key.R);
+        host.Drag(new Vector2(540, 1000), new Vector2(900, 1400), frames: 10, button: MouseButton.Right);
+        host.StepSeconds(1);
+        Assert.Equal(pose, walker.Pose);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.Equal(Vector2.Zero, turn.Direction);
+
+        // Closed: the still-held stick walks on and the keys turn and tilt, and the drag made under the
+        // panel is not turned afterwards.
+        Release(Key.W);
+        Release(Key.E);
+        host.Step();
+        panel.GameObject.SetActive(false);
+        host.StepSeconds(0.5f);
+        Assert.False(walker.IsCovered);
+        Assert.Equal(-10 + 1.5f, body.Position.Z, 0.15f);
+        Assert.Equal(0, body.Position.X, 1e-3f);
+        Assert.Equal(0, body.Transform.LocalEulerAngles.Y, 0.01f);
+        Assert.Equal(30, Pitch, 1.1f);
+    }
+
     private static float Delta(float from, float to) => ((to - from + 540) % 360) - 180;
 
     // Heading and pitch equal to a hundredth of a degree.
@@ -216,6 +255,9 @@ public sealed class RoomWalkManagerTests : IDisposable
         move.GameObject.RectTransform!.Place(new Vector2(0.2f, 0.12f), 300, 300);
         turn = UiFactory.CreateJoystick(canvas.Transform, "JoystickRot");
         turn.GameObject.RectTransform!.Place(new Vector2(0.8f, 0.12f), 300, 300);
+
+        panel = UiFactory.CreatePanel(canvas.Transform, "PanelOver");
+        panel.GameObject.SetActive(false);
 
         walker = player.AddComponent<RoomWalkManager>();
         walker.joystickMove = move;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tallowick.Engine.MonoGame;
+namespace Tallowick.Engine.Services;
 
 /// <summary>
 /// Finds the TrueType font the UI uses: a file the player named (command line, then the
