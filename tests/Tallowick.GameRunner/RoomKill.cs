@@ -80,8 +80,15 @@ internal static class RoomKill
 
         var scene = host.Get<RoomSceneManager>("RoomSceneManager");
         var wall = scene.openWallManager!;
-        host.Press("BtnStartEndEdit");
-        if (!host.RunUntil(() => wall.state == OpenWallManager.ST.WAIT && host.Find("BtnStartEndEdit")?.ActiveInHierarchy == true, 2000))
+
+        // Start Edit is refused until the room has faded in: pressed each frame until the edit begins.
+        for (var i = 0; !scene.IsEditing() && i < 2000; i++)
+        {
+            host.Press("BtnStartEndEdit");
+            host.Step();
+        }
+
+        if (!scene.IsEditing() || !host.RunUntil(() => wall.state == OpenWallManager.ST.WAIT && host.Find("BtnStartEndEdit")?.ActiveInHierarchy == true, 2000))
         {
             Console.Error.WriteLine("The wall did not open.");
             return false;
