@@ -87,12 +87,13 @@ public sealed class RoomSaveKillTests(Xunit.Abstractions.ITestOutputHelper outpu
             var savedAt = int.Parse(printed.Single(l => l.StartsWith("saved ", StringComparison.Ordinal))[6..], System.Globalization.CultureInfo.InvariantCulture);
             Assert.Equal("edited", CheckEditedRoom(whole).Room);
 
-            // Then killed from half way through the wall's closing to past the save.
+            // Then killed from a quarter of the way through the wall's closing to past the save: a loaded
+            // machine can make one run twice as slow as the next, so the earliest kills start well before it.
             var outcomes = new List<string>();
             for (var i = 0; i < 10; i++)
             {
                 var copy = Copy();
-                var delay = TimeSpan.FromMilliseconds(savedAt * (0.5 + (i * 0.07)));
+                var delay = TimeSpan.FromMilliseconds(savedAt * (0.25 + (i * 0.1)));
                 GameProcess.RunAndKillAfter(copy, "go", delay, "roomedit-live");
                 var (room, start) = CheckEditedRoom(copy);
                 outcomes.Add(room);
