@@ -1,20 +1,20 @@
-using System.Globalization;
 using Tallowick.Engine.Core;
 using Tallowick.Engine.MonoGame;
 using Tallowick.Engine.Services;
 using Tallowick.Engine.UI;
 using Tallowick.Game;
+using Tallowick.Game.Shell;
 
-namespace Tallowick.Bench.Shared;
+namespace Tallowick.Bench;
 
-/// <summary>
-/// The real game in its real window on the current display, in the benchmark's own process, with a driver
-/// among the runtime's frame systems: each frame's work (update, draw and present, without the wait for the
-/// display's rate) goes to <c>record</c> with its phases, and the window closes once <c>done</c> holds.
-/// </summary>
+/// <summary>The game in its real window on the current display, as the player starts it, driven by a benchmark's driver.</summary>
 internal static class WindowBench
 {
-    public static void Run(string folder, string firstScene, IFrameSystem driver, Action<double, FramePhases> record, Func<bool> done)
+    /// <summary>
+    /// Runs the game on the data in <paramref name="folder"/> from the work scene, silent, handing <paramref name="driver"/>
+    /// every frame's work (update, draw and present, without the wait for the display's rate) until it is done.
+    /// </summary>
+    public static void Run(string folder, IWindowBenchDriver driver)
     {
         using var fonts = FontLibrary.StartLoading(null);
         var services = DesktopServices.Create(folder, GameSetup.CreatePackedData(), new SilentAudioOutput(), new FontStashTextMeasurer(fonts), new SdlScreenSleep(), new SdlClipboard());
@@ -22,12 +22,12 @@ internal static class WindowBench
         runtime.AddSystem(new UiSystem());
         runtime.AddSystem(driver);
         GameSetup.RegisterScenes(runtime.SceneManager);
-        runtime.SceneManager.LoadSceneAsync(firstScene);
+        runtime.SceneManager.LoadSceneAsync(SceneNames.WorkScene);
         using var host = new MonoGameHost(runtime, fonts);
         host.FrameWorked += ms =>
         {
-            record(ms, host.LastFramePhases);
-            if (done())
+            driver.Record(ms, host.LastFramePhases, host.LastSceneDraw);
+            if (driver.Done)
             {
                 host.Exit();
             }
@@ -36,18 +36,11 @@ internal static class WindowBench
         (services.Log as IDisposable)?.Dispose();
     }
 
+    /// <summary>One frame's work by phase, for the report.</summary>
     public static string PhasesOf(FramePhases p) => FormattableString.Invariant(
         $"update {p.UpdateMs:0.0}, scene draw {p.SceneDrawMs:0.0}, UI draw {p.UiDrawMs:0.0}, present {p.PresentMs:0.0} ms");
 
-    public static double Median(List<double> v) => Percentile(v, 0.5);
-
-    public static double Percentile(List<double> v, double p)
-    {
-        var sorted = v.Order().ToList();
-        return sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
-    }
-
-    /// <summary>The frames over <paramref name="goalMs"/> as "index: ms", for the printout.</summary>
-    public static string Over(List<double> frames, double goalMs) =>
-        string.Join(", ", frames.Select((ms, i) => (ms, i)).Where(f => f.ms > goalMs).Select(f => f.i.ToString(CultureInfo.InvariantCulture) + ": " + f.ms.ToString("0", CultureInfo.InvariantCulture)));
+    /// <summary>What one frame's 3D view drew, for the report.</summary>
+    public static string CountsOf(SceneDrawCounts c) => FormattableString.Invariant(
+        $"{c.Items} items drawn ({c.Triangles:N0} triangles), {c.Culled} out of view, {c.MeshesBuilt} meshes uploaded");
 }

@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Tallowick.Bench;
 using Tallowick.Bench.Room;
-using Tallowick.Bench.Shared;
 using Tallowick.Engine.MonoGame;
 using Tallowick.Engine.Physics;
 using Tallowick.Game.Room;
 using Tallowick.Game.Shell;
+using static Tallowick.Bench.BenchStats;
+using static Tallowick.Bench.WindowBench;
 
 // The room with every owned piece placed: in the game's real window on the current display, every frame's
 // work (update, draw and present, without the wait for the display's rate) from the work scene's room button
@@ -26,22 +28,29 @@ try
     var (colliders, stepMs) = PhysicsStep(folder.FullName, placed);
 
     var driver = new RoomBenchDriver(placed, settleFrames: 60, measuredFrames: measured);
-    WindowBench.Run(folder.FullName, SceneNames.WorkScene, driver, driver.Record, () => driver.Done);
+    WindowBench.Run(folder.FullName, driver);
 
     var open = driver.Opening;
     var walk = driver.Walking;
     var all = open.Concat(walk).ToList();
     Console.WriteLine($"room with {driver.Shown} pieces placed, in the game's {MonoGameHostOptions.DefaultWindowWidth}x{MonoGameHostOptions.DefaultWindowHeight} window ({Environment.GetEnvironmentVariable("DISPLAY")}), work per frame: update, draw and present, without the wait for the display's rate");
     Console.WriteLine(FormattableString.Invariant(
-        $"  looking and walking round, {walk.Count} frames: median {WindowBench.Median(walk):0.00} ms, 95th percentile {WindowBench.Percentile(walk, 0.95):0.00} ms, longest {walk.Max():0.00} ms; median / goal {FRAME_GOAL_MS:0.0} ms = {WindowBench.Median(walk) / FRAME_GOAL_MS:0.00}x, 95th / goal = {WindowBench.Percentile(walk, 0.95) / FRAME_GOAL_MS:0.00}x"));
+        $"  looking and walking round, {walk.Count} frames: median {Median(walk):0.00} ms, 95th percentile {Percentile(walk, 0.95):0.00} ms, longest {walk.Max():0.00} ms; median / goal {FRAME_GOAL_MS:0.0} ms = {Median(walk) / FRAME_GOAL_MS:0.00}x, 95th / goal = {Percentile(walk, 0.95) / FRAME_GOAL_MS:0.00}x"));
     Console.WriteLine(FormattableString.Invariant(
-        $"    median by phase: update {WindowBench.Median([.. driver.WalkingPhases.Select(p => p.UpdateMs)]):0.00}, scene draw {WindowBench.Median([.. driver.WalkingPhases.Select(p => p.SceneDrawMs)]):0.00}, UI draw {WindowBench.Median([.. driver.WalkingPhases.Select(p => p.UiDrawMs)]):0.00}, present {WindowBench.Median([.. driver.WalkingPhases.Select(p => p.PresentMs)]):0.00} ms"));
+        $"    median by phase: update {Median([.. driver.WalkingPhases.Select(p => p.UpdateMs)]):0.00}, scene draw {Median([.. driver.WalkingPhases.Select(p => p.SceneDrawMs)]):0.00}, UI draw {Median([.. driver.WalkingPhases.Select(p => p.UiDrawMs)]):0.00}, present {Median([.. driver.WalkingPhases.Select(p => p.PresentMs)]):0.00} ms"));
+    Console.WriteLine(FormattableString.Invariant(
+        $"    median of the 3D view: {Median([.. driver.WalkingCounts.Select(c => (double)c.Items)]):0} items drawn, {Median([.. driver.WalkingCounts.Select(c => (double)c.Triangles)]):N0} triangles, {Median([.. driver.WalkingCounts.Select(c => (double)c.Culled)]):0} out of view (most drawn: {driver.WalkingCounts.Max(c => c.Items)} items, {driver.WalkingCounts.Max(c => c.Triangles):N0} triangles)"));
     var slowest = all.IndexOf(all.Max());
     var slowestPhases = slowest < open.Count ? driver.OpeningPhases[slowest] : driver.WalkingPhases[slowest - open.Count];
+    var slowestCounts = slowest < open.Count ? driver.OpeningCounts[slowest] : driver.WalkingCounts[slowest - open.Count];
     Console.WriteLine(FormattableString.Invariant(
         $"  longest frame of all {all.Count} (from the room button on, the opening included): {all.Max():0.0} ms, frame {slowest} ({(slowest < open.Count ? "opening" : "walking")}); longest / goal {LONGEST_GOAL_MS:0} ms = {all.Max() / LONGEST_GOAL_MS:0.00}x"));
-    Console.WriteLine("    by phase: " + WindowBench.PhasesOf(slowestPhases));
-    Console.WriteLine("  opening frames over the goal (index: ms): " + WindowBench.Over(open, LONGEST_GOAL_MS));
+    Console.WriteLine("    by phase: " + PhasesOf(slowestPhases) + "; " + CountsOf(slowestCounts));
+    Console.WriteLine("  opening frames over the goal (index: ms): " + string.Join(", ", open.Select((ms, i) => (ms, i)).Where(f => f.ms > LONGEST_GOAL_MS).Select(f => FormattableString.Invariant($"{f.i}: {f.ms:0}"))));
+    for (var i = 0; i < Math.Min(6, open.Count); i++)
+    {
+        Console.WriteLine(FormattableString.Invariant($"    opening frame {i}: {open[i]:0.0} ms; ") + PhasesOf(driver.OpeningPhases[i]) + "; " + CountsOf(driver.OpeningCounts[i]));
+    }
     Console.WriteLine(FormattableString.Invariant(
         $"physics of the room's {colliders} colliders with the walker pressing into them: one step {stepMs * 1000:0.0} us (median of {ROUNDS} rounds of {STEPS_PER_ROUND}); step / goal {STEP_GOAL_MS:0} ms = {stepMs / STEP_GOAL_MS:0.000}x"));
     return 0;
@@ -91,5 +100,8 @@ static (int Colliders, double StepMs) PhysicsStep(string folder, int placed)
 
     var colliders = host.Runtime.FindObjectsOfType<Collider>().Count(c => c.GameObject.ActiveInHierarchy && c.Enabled);
     host.Quit();
-    return (colliders, WindowBench.Median(rounds));
+    return (colliders, Median(rounds));
 }
+
+// Frame figures are nearest-rank, so a median or a percentile is always a frame that was measured.
+static double Median(List<double> v) => Percentile(v, 0.5);

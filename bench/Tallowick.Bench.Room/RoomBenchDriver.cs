@@ -12,7 +12,7 @@ namespace Tallowick.Bench.Room;
 /// round the room (turning on the spot, then walking a circle through the pieces, tilting up and down), and
 /// files each frame's work under opening or walking.
 /// </summary>
-internal sealed class RoomBenchDriver(int placed, int settleFrames, int measuredFrames) : IFrameSystem
+internal sealed class RoomBenchDriver(int placed, int settleFrames, int measuredFrames) : IWindowBenchDriver
 {
     private const int WORK_SCENE_FRAMES = 240;
 
@@ -24,25 +24,31 @@ internal sealed class RoomBenchDriver(int placed, int settleFrames, int measured
 
     public List<FramePhases> OpeningPhases { get; } = new();
 
+    public List<SceneDrawCounts> OpeningCounts { get; } = new();
+
     public List<double> Walking { get; } = new();
 
     public List<FramePhases> WalkingPhases { get; } = new();
+
+    public List<SceneDrawCounts> WalkingCounts { get; } = new();
 
     public int Shown { get; private set; }
 
     public bool Done => phase == 3;
 
-    public void Record(double ms, FramePhases phases)
+    public void Record(double ms, FramePhases phases, SceneDrawCounts counts)
     {
         if (phase is 0 or 1)
         {
             Opening.Add(ms);
             OpeningPhases.Add(phases);
+            OpeningCounts.Add(counts);
         }
         else if (phase == 2)
         {
             Walking.Add(ms);
             WalkingPhases.Add(phases);
+            WalkingCounts.Add(counts);
         }
     }
 

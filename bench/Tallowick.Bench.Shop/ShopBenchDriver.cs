@@ -11,7 +11,7 @@ namespace Tallowick.Bench.Shop;
 /// shows the furniture catalogue, then turns three goods in the viewer, and files each frame's work under
 /// the phase it belongs to.
 /// </summary>
-internal sealed class ShopBenchDriver(int modelCount, string[] viewed, int warmFrames, int measuredFrames) : IFrameSystem
+internal sealed class ShopBenchDriver(int modelCount, string[] viewed, int warmFrames, int measuredFrames) : IWindowBenchDriver
 {
     // -1 in the work scene until the shop is asked for, 0 opening, then one phase per viewed good.
     private int phase = -1;
@@ -33,7 +33,7 @@ internal sealed class ShopBenchDriver(int modelCount, string[] viewed, int warmF
     /// <summary>Set once the shop has shown both catalogues with every thumbnail.</summary>
     public int ThumbnailsRendered { get; private set; }
 
-    public void Record(double ms, FramePhases phases)
+    public void Record(double ms, FramePhases phases, SceneDrawCounts counts)
     {
         if (phase < 0)
         {

@@ -29,8 +29,15 @@ internal sealed class MeshCache(GraphicsDevice device) : IDisposable
 
         gpu = Build(mesh);
         entries.Set(mesh, gpu);
+        BuiltThisFrame++;
         return gpu;
     }
+
+    /// <summary>GPU meshes made since the count was last set to 0 (the renderer reads and zeroes it each frame).</summary>
+    public int BuiltThisFrame { get; set; }
+
+    /// <summary>Marks the buffers of <paramref name="mesh"/>, if made, as still in use.</summary>
+    public void Keep(Mesh mesh) => entries.Get(mesh);
 
     public void EndFrame() => entries.EndFrame();
 

@@ -107,6 +107,9 @@ public sealed class MonoGameHost : Game
     /// <summary>The phases of the frame last reported by <see cref="FrameWorked"/>.</summary>
     public FramePhases LastFramePhases { get; private set; }
 
+    /// <summary>What the 3D view of the frame last reported by <see cref="FrameWorked"/> drew.</summary>
+    public SceneDrawCounts LastSceneDraw { get; private set; }
+
     /// <summary>0 after a normal run; 1 when the screenshot could not be saved.</summary>
     public int ExitCode { get; private set; }
 
@@ -351,6 +354,7 @@ public sealed class MonoGameHost : Game
 
         var worked = frameWork.Elapsed.TotalMilliseconds;
         LastFramePhases = new FramePhases(updateEndMs, sceneEndMs - updateEndMs, uiEndMs - sceneEndMs, worked - uiEndMs);
+        LastSceneDraw = scene is { } s ? new SceneDrawCounts(s.DrawnItems, s.DrawnTriangles, s.CulledItems, s.MeshesBuilt) : default;
         FrameWorked?.Invoke(worked);
 
         // Last, so the start-up figures above never count its wait. A screenshot run draws its frames as

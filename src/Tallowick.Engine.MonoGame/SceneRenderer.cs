@@ -4,6 +4,7 @@ using Tallowick.Engine.Hosting;
 using Tallowick.Engine.Particles;
 using Tallowick.Engine.Rendering;
 using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+using Mesh = Tallowick.Engine.Rendering.Mesh;
 using Texture = Tallowick.Engine.Rendering.Texture;
 
 namespace Tallowick.Engine.MonoGame;
@@ -43,6 +44,7 @@ internal sealed class SceneRenderer : IDisposable
     private BasicEffect? effect;
     private readonly RenderFrame frame = new();
     private readonly List<RenderItem> items = new();
+    private readonly List<Mesh> culled = new();
     private readonly List<ParticleSystem> particleSystems = new();
     private readonly ParticleBatcher particles;
     private readonly List<OffscreenLight> lights = new();
@@ -61,10 +63,21 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Number of items drawn in the last frame (all cameras).</summary>
     public int DrawnItems { get; private set; }
 
+    /// <summary>Triangles of the meshes drawn in the last frame (all cameras, particles left out).</summary>
+    public int DrawnTriangles { get; private set; }
+
+    /// <summary>Items left out of the last frame because no camera could see them.</summary>
+    public int CulledItems { get; private set; }
+
+    /// <summary>Meshes uploaded to the GPU since the frame before the last one was drawn (pictures rendered away from the screen included).</summary>
+    public int MeshesBuilt { get; private set; }
+
     /// <summary>Draws the runtime's cameras; without one the canvas area is left as it is.</summary>
     public void Draw(GameRuntime runtime, Letterbox box)
     {
         DrawnItems = 0;
+        DrawnTriangles = 0;
+        CulledItems = 0;
         frame.Collect(runtime);
         var viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         foreach (var camera in frame.Cameras)
@@ -91,6 +104,8 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        MeshesBuilt = meshes.BuiltThisFrame;
+        meshes.BuiltThisFrame = 0;
         meshes.EndFrame();
     }
 
@@ -114,11 +129,19 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SetLights(effect, frame.Ambient, lights);
-        frame.ItemsFor(camera, items);
+        frame.ItemsFor(camera, items, culled);
         foreach (var item in items)
         {
             DrawItem(effect, item);
         }
+
+        // Out of view is not out of use: their buffers stay for when the camera turns back to them.
+        foreach (var mesh in culled)
+        {
+            meshes.Keep(mesh);
+        }
+
+        CulledItems += culled.Count;
 
         DrawParticles(camera, effect);
     }
@@ -238,6 +261,7 @@ internal sealed class SceneRenderer : IDisposable
         SetTexture(effect, m.MainTexture);
         DrawMesh(effect, gpu);
         DrawnItems++;
+        DrawnTriangles += gpu.PrimitiveCount;
 
         if (m.EmissionTexture != null && !IsBlack(m.EmissionColor))
         {

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework.Graphics;
 using Tallowick.Engine.UI;
 using XnaColor = Microsoft.Xna.Framework.Color;
-using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Tallowick.Engine.MonoGame;
 
@@ -15,6 +15,8 @@ internal sealed class UiLayer(GraphicsDevice device, SpriteBatch batch, UiRender
 {
     private readonly List<UiDrawCommand> drawn = [];
     private readonly List<int> textureVersions = [];
+    private readonly UiCoverage coverage = new();
+    private readonly List<XnaRectangle> runs = [];
     private RenderTarget2D? target;
     private Letterbox drawnBox;
     private bool valid;
@@ -44,21 +46,30 @@ internal sealed class UiLayer(GraphicsDevice device, SpriteBatch batch, UiRender
         device.Clear(XnaColor.Transparent);
 
         // The UI writes premultiplied colour over a clear layer, so the layer drawn "over" the scene is the UI drawn over it.
-        ui.Draw(list, box);
+        coverage.Reset(target.Width, target.Height);
+        ui.Draw(list, box, coverage);
+        coverage.Runs(runs);
         device.SetRenderTarget(null);
         valid = true;
     }
 
-    /// <summary>Puts the layer over what the back buffer holds.</summary>
+    /// <summary>
+    /// Puts the layer over what the back buffer holds: only the tiles the UI drew on, since blending a clear
+    /// pixel changes nothing and, under a software renderer, a whole window of blending costs milliseconds.
+    /// </summary>
     public void Draw()
     {
-        if (target == null)
+        if (target == null || runs.Count == 0)
         {
             return;
         }
 
         batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.PointClamp, DepthStencilState.None, RasterizerState.CullNone);
-        batch.Draw(target, XnaVector2.Zero, XnaColor.White);
+        foreach (var run in runs)
+        {
+            batch.Draw(target, run, run, XnaColor.White);
+        }
+
         batch.End();
     }
 

@@ -30,6 +30,7 @@ internal sealed class UiRenderer
     private readonly List<SlicePiece> pieces = new();
     private SamplerState sampler = SamplerState.LinearClamp;
     private bool begun;
+    private UiCoverage? coverage;
 
     public UiRenderer(GraphicsDevice device, ScreenFill fill, TextureCache textures, FontLibrary fonts)
     {
@@ -40,8 +41,10 @@ internal sealed class UiRenderer
         white = fill.White;
     }
 
-    public void Draw(UiDrawList list, Letterbox box)
+    /// <summary>Draws the list; with <paramref name="drawnOn"/>, every pixel it may draw on is marked there.</summary>
+    public void Draw(UiDrawList list, Letterbox box, UiCoverage? drawnOn = null)
     {
+        coverage = drawnOn;
         if (list.Commands.Count == 0)
         {
             return;
@@ -88,6 +91,7 @@ internal sealed class UiRenderer
     private void DrawQuad(UiDrawCommand command, Letterbox box)
     {
         var dest = box.CanvasToWindow(command.Rect);
+        coverage?.Mark(dest.X, dest.Y, dest.Width, dest.Height);
         var color = command.Color.ToPremultiplied();
         if (command.Sprite is not { } sprite)
         {
@@ -150,6 +154,7 @@ internal sealed class UiRenderer
             if (!string.IsNullOrEmpty(command.Text))
             {
                 font.DrawText(batch, command.Text, at, command.Color.ToPremultiplied());
+                MarkText(font.MeasureString(command.Text), at, font.LineHeight);
             }
 
             return last;
@@ -174,7 +179,16 @@ internal sealed class UiRenderer
         }
 
         font.DrawText(batch, lineText, at, lineColors.ToArray());
+        MarkText(font.MeasureString(lineText), at, font.LineHeight);
         return last;
+    }
+
+    // A line's glyphs can reach past its measured box (overhangs, accents, descenders): a line's height of
+    // margin all round keeps every drawn pixel inside what is marked.
+    private void MarkText(XnaVector2 size, XnaVector2 at, int lineHeight)
+    {
+        var margin = MathF.Max(lineHeight, 4);
+        coverage?.Mark(at.X - margin, at.Y - margin, size.X + 2 * margin, size.Y + 2 * margin);
     }
 
     private static bool Continues(UiDrawCommand a, UiDrawCommand b) =>

@@ -65,11 +65,17 @@ public sealed class RenderFrame
 
     /// <summary>
     /// The items one camera draws, opaque first (front to back) then see-through ones (back to front).
+    /// Items wholly outside the camera's view are left out; with <paramref name="culled"/> their meshes are
+    /// listed there, so a host can keep their buffers for when they come back into view.
     /// </summary>
-    public void ItemsFor(Camera camera, List<RenderItem> into)
+    public void ItemsFor(Camera camera, List<RenderItem> into, List<Mesh>? culled = null)
     {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(into);
         into.Clear();
+        culled?.Clear();
         var view = camera.ViewMatrix;
+        var frustum = new ViewFrustum(view * camera.ProjectionMatrix);
         foreach (var item in Items)
         {
             if ((camera.CullingMask & (1 << (item.Layer & 31))) == 0)
@@ -77,8 +83,15 @@ public sealed class RenderFrame
                 continue;
             }
 
-            var centre = Vector3.Transform(Vector3.Transform(BoundsCentre(item.Mesh), item.World), view);
-            into.Add(item with { ViewDepth = centre.Z });
+            var (min, max) = item.Mesh.Bounds;
+            var centre = Vector3.Transform((min + max) / 2, item.World);
+            if (!frustum.MayShow(centre, BoundingRadius(min, max, item.World)))
+            {
+                culled?.Add(item.Mesh);
+                continue;
+            }
+
+            into.Add(item with { ViewDepth = Vector3.Transform(centre, view).Z });
         }
 
         var eye = camera.Transform.Position;
@@ -136,9 +149,13 @@ public sealed class RenderFrame
         into.Sort((a, b) => Vector3.Transform(b.Transform.Position, view).Z.CompareTo(Vector3.Transform(a.Transform.Position, view).Z));
     }
 
-    private static Vector3 BoundsCentre(Mesh mesh)
+    // The sphere round the mesh's box, grown by the world matrix's largest axis scale: never smaller than the
+    // drawn mesh, so nothing on screen is ever left out.
+    private static float BoundingRadius(Vector3 min, Vector3 max, Matrix4x4 world)
     {
-        var (min, max) = mesh.Bounds;
-        return (min + max) / 2;
+        var scale = MathF.Max(
+            new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        return (max - min).Length() / 2 * MathF.Sqrt(scale);
     }
 }

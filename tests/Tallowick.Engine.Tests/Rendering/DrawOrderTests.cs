@@ -22,7 +22,7 @@ public sealed class DrawOrderTests
             Place("far box", MeshBuilder.Box(Vector3.One), new Vector3(0, 0, 40), opaque: true);
             Place("sky", MeshBuilder.Sphere(100, 8, 6), new Vector3(0, 0, 0.5f), opaque: true);
             Place("near box", MeshBuilder.Box(Vector3.One), new Vector3(0, 0, 5), opaque: true);
-            Place("dome beside", MeshBuilder.Sphere(3, 8, 6), new Vector3(10, 0, 2), opaque: true);
+            Place("dome beside", MeshBuilder.Sphere(1, 8, 6), new Vector3(1.5f, 0, 3), opaque: true);
             Place("near pane", MeshBuilder.Quad(1, 1), new Vector3(0, 0, 3), opaque: false);
             Place("far pane", MeshBuilder.Quad(1, 1), new Vector3(0, 0, 30), opaque: false);
         });
