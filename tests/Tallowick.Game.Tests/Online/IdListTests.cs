@@ -109,15 +109,20 @@ public sealed class IdListTests
         Assert.Equal("Your ID : " + rig.Account.Id, row.txtId!.Content);
         var dismiss = () => rig.Game.InGame(() => rig.Game.Host.Get<MsgPanelManager>("PopupCanvas/PanelMsg").HidePanelMsg());
 
+        // A search that asks the server keeps its button off until the answer, which comes in a later frame, or,
+        // with no server to ask, logs its failure at once; a refusal at home does neither. (Any reply in the log
+        // cannot tell: the lists' replies land there too, whenever a loaded machine delivers them.)
         string Search(string typed)
         {
             var before = rig.Log.Count;
             rig.Game.InGame(() => search.inputFieldSearchId!.Text = typed);
             rig.Game.Host.Press("BtnSearch");
+            rig.Game.Host.Step();
+            var asked = !rig.Game.InGame(() => search.btnSearch!.Interactable) || rig.Log.Skip(before).Contains("httpRes:err");
             rig.RunUntil(() => search.btnSearch!.Interactable);
             var said = rig.ShownMessage;
             dismiss();
-            return rig.Log.Skip(before).Any(l => l.StartsWith("httpRes:", StringComparison.Ordinal)) ? "asked: " + said : "not asked: " + said;
+            return (asked ? "asked: " : "not asked: ") + said;
         }
 
         Assert.Equal("not asked: No such ID.", Search(him.Id[..6]));
