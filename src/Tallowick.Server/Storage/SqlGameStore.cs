@@ -237,7 +237,8 @@ public abstract class SqlGameStore : IGameStore
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
 
-    private async Task<List<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    /// <summary>The user records <paramref name="sql"/> selects (the ten values in their order); a backend may read them its own cheaper way.</summary>
+    protected virtual async Task<List<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
     {
         await using var connection = await RentAsync(cancel).ConfigureAwait(false);
         var command = connection.Command(sql, null, parameters, out var owned);
