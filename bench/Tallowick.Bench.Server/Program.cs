@@ -97,7 +97,7 @@ public static class Program
             // Where a read's time goes: the same reads straight through the store, without HTTP, TLS or the account check.
             foreach (var run in new[]
             {
-                await LoadRun.RunAsync($"{backend}: random list, store only", reads, concurrency, async _ => (await store.GetRandomUsersAsync(Any(), Accounts.RandomKey(), server.Options.RandomListSize, default)).Count > 0),
+                await LoadRun.RunAsync($"{backend}: random list, store only", reads, concurrency, async _ => await store.WriteRandomUsersAsync(Any(), Accounts.RandomKey(), server.Options.RandomListSize, new UserListWriter(new System.Buffers.ArrayBufferWriter<byte>(4096)), default) > 0),
                 await LoadRun.RunAsync($"{backend}: user record, store only", reads, concurrency, async _ => await store.GetUserAsync(Any(), default) != null),
                 await LoadRun.RunAsync($"{backend}: room, store only", reads, concurrency, async _ => (await store.GetPlayerRoomAsync(Any(), default)).Known),
             })

@@ -120,27 +120,29 @@ public abstract class SqlGameStore : IGameStore
         }
     }
 
-    public async Task<IReadOnlyList<UserRecord>> GetRandomUsersAsync(string exceptId, long fromKey, int count, CancellationToken cancel)
+    public async Task<int> WriteRandomUsersAsync(string exceptId, long fromKey, int count, UserListWriter output, CancellationToken cancel)
     {
         // From the random point up the random-key index; only when that reaches the end, on from its start.
         // Two plain range queries: a compound query that does both at once ran eight times slower on SQLite and did not scale across threads.
-        var list = await QueryUsersAsync(
+        var written = await WriteUsersAsync(
             $"SELECT {USER_COLUMNS} FROM players WHERE rand_key >= @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
+            output,
             cancel,
             ("key", fromKey),
             ("me", exceptId),
             ("n", count)).ConfigureAwait(false);
-        if (list.Count < count)
+        if (written < count)
         {
-            list.AddRange(await QueryUsersAsync(
+            written += await WriteUsersAsync(
                 $"SELECT {USER_COLUMNS} FROM players WHERE rand_key < @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
+                output,
                 cancel,
                 ("key", fromKey),
                 ("me", exceptId),
-                ("n", count - list.Count)).ConfigureAwait(false));
+                ("n", count - written)).ConfigureAwait(false);
         }
 
-        return list;
+        return written;
     }
 
     public async Task<IReadOnlyList<UserRecord>> GetLikeRankingAsync(LikeType type, long belowCount, int count, CancellationToken cancel)
@@ -240,24 +242,41 @@ public abstract class SqlGameStore : IGameStore
     /// <summary>The user records <paramref name="sql"/> selects (the ten values in their order); a backend may read them its own cheaper way.</summary>
     protected virtual async Task<List<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
     {
+        var list = new List<UserRecord>();
+        await ReadRowsAsync(sql, row => list.Add(new UserRecord(row.GetString(0), row.GetInt64(1), row.GetInt64(2), row.GetInt32(3), ReadPrizes(row, new long[UserRecord.PRIZE_TIERS]))), parameters, cancel).ConfigureAwait(false);
+        return list;
+    }
+
+    /// <summary>As <see cref="QueryUsersAsync"/>, written straight onto <paramref name="output"/>; returns how many rows.</summary>
+    protected virtual async Task<int> WriteUsersAsync(string sql, UserListWriter output, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        var prizes = new long[UserRecord.PRIZE_TIERS];
+        var before = output.Count;
+        await ReadRowsAsync(sql, row => output.Add(row.GetString(0), row.GetInt64(1), row.GetInt64(2), row.GetInt32(3), ReadPrizes(row, prizes)), parameters, cancel).ConfigureAwait(false);
+        return output.Count - before;
+    }
+
+    private static long[] ReadPrizes(DbDataReader row, long[] prizes)
+    {
+        for (var i = 0; i < prizes.Length; i++)
+        {
+            prizes[i] = row.GetInt64(4 + i);
+        }
+
+        return prizes;
+    }
+
+    private async Task ReadRowsAsync(string sql, Action<DbDataReader> onRow, (string Name, object Value)[] parameters, CancellationToken cancel)
+    {
         await using var connection = await RentAsync(cancel).ConfigureAwait(false);
         var command = connection.Command(sql, null, parameters, out var owned);
         try
         {
             await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-            var list = new List<UserRecord>();
             while (await reader.ReadAsync(cancel).ConfigureAwait(false))
             {
-                var prizes = new long[UserRecord.PRIZE_TIERS];
-                for (var i = 0; i < prizes.Length; i++)
-                {
-                    prizes[i] = reader.GetInt64(4 + i);
-                }
-
-                list.Add(new UserRecord(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt32(3), prizes));
+                onRow(reader);
             }
-
-            return list;
         }
         finally
         {

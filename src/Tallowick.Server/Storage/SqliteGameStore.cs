@@ -119,9 +119,19 @@ public sealed class SqliteGameStore : SqlGameStore
     protected override async Task<List<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
     {
         await using var lease = await RentAsync(cancel).ConfigureAwait(false);
-        var reader = (SqliteUserReader)(lease.Kept ??= new SqliteUserReader((SqliteConnection)lease.Connection));
-        return reader.Read(sql, parameters);
+        var list = new List<UserRecord>();
+        Reader(lease).Read(sql, parameters, list, null);
+        return list;
     }
+
+    protected override async Task<int> WriteUsersAsync(string sql, UserListWriter output, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        await using var lease = await RentAsync(cancel).ConfigureAwait(false);
+        return Reader(lease).Read(sql, parameters, null, output);
+    }
+
+    private static SqliteUserReader Reader(ConnectionLease lease) =>
+        (SqliteUserReader)(lease.Kept ??= new SqliteUserReader((SqliteConnection)lease.Connection));
 
     private async ValueTask GiveBackAsync(ConnectionLease lease)
     {

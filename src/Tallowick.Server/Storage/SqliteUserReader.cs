@@ -24,11 +24,18 @@ internal sealed class SqliteUserReader : IDisposable
     private readonly sqlite3 db;
     private readonly Dictionary<string, Kept> statements = new(StringComparer.Ordinal);
 
+    // Reused row after row when rows are written straight out.
+    private readonly long[] prizes = new long[UserRecord.PRIZE_TIERS];
+    private byte[] scratch = new byte[64];
+
     public SqliteUserReader(SqliteConnection connection) =>
         db = connection.Handle ?? throw new InvalidOperationException("The connection is not open.");
 
-    /// <summary>The rows of <paramref name="sql"/>, which selects the ten values of a user record in their order.</summary>
-    public List<UserRecord> Read(string sql, (string Name, object Value)[] parameters)
+    /// <summary>
+    /// The rows of <paramref name="sql"/>, which selects the ten values of a user record in their order, added to
+    /// <paramref name="records"/> or written onto <paramref name="output"/> (then with no allocation a row); returns how many.
+    /// </summary>
+    public int Read(string sql, (string Name, object Value)[] parameters, List<UserRecord>? records, UserListWriter? output)
     {
         var kept = Prepare(sql, parameters);
         var statement = kept.Statement.DangerousGetHandle();
@@ -38,27 +45,36 @@ internal sealed class SqliteUserReader : IDisposable
             while (true)
             {
                 Bind(kept, parameters);
-                var list = new List<UserRecord>();
+                var rows = 0;
                 int rc;
                 while ((rc = Step(statement)) == SQLITE_ROW)
                 {
-                    var prizes = new long[UserRecord.PRIZE_TIERS];
+                    rows++;
+                    var prizes = records != null ? new long[UserRecord.PRIZE_TIERS] : this.prizes;
                     for (var i = 0; i < prizes.Length; i++)
                     {
                         prizes[i] = ColumnInt64(statement, 4 + i);
                     }
 
-                    list.Add(new UserRecord(ColumnString(statement, 0), ColumnInt64(statement, 1), ColumnInt64(statement, 2), checked((int)ColumnInt64(statement, 3)), prizes));
+                    var (likeCnt, superLikeCnt, jobMasterId) = (ColumnInt64(statement, 1), ColumnInt64(statement, 2), checked((int)ColumnInt64(statement, 3)));
+                    if (records != null)
+                    {
+                        records.Add(new UserRecord(Marshal.PtrToStringUTF8(ColumnText(statement, 0), ColumnBytes(statement, 0)), likeCnt, superLikeCnt, jobMasterId, prizes));
+                    }
+                    else
+                    {
+                        output?.Add(ColumnUtf8(statement, 0), likeCnt, superLikeCnt, jobMasterId, prizes);
+                    }
                 }
 
                 if (rc == SQLITE_DONE)
                 {
-                    return list;
+                    return rows;
                 }
 
                 // A reader is kept waiting only while another process recovers the file or restarts its log:
                 // wait as the provider's own commands do, then give up with the library's message.
-                if (rc is not (SQLITE_BUSY or SQLITE_LOCKED) || list.Count > 0 || Environment.TickCount64 > deadline)
+                if (rc is not (SQLITE_BUSY or SQLITE_LOCKED) || rows > 0 || Environment.TickCount64 > deadline)
                 {
                     throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
                 }
@@ -129,11 +145,19 @@ internal sealed class SqliteUserReader : IDisposable
         }
     }
 
-    private static string ColumnString(IntPtr statement, int column)
+    /// <summary>A text column's UTF-8 bytes, copied into this reader's scratch buffer (valid until the next call).</summary>
+    private ReadOnlySpan<byte> ColumnUtf8(IntPtr statement, int column)
     {
         // The text first, then its length in bytes, as the library asks.
         var text = ColumnText(statement, column);
-        return Marshal.PtrToStringUTF8(text, ColumnBytes(statement, column));
+        var length = ColumnBytes(statement, column);
+        if (scratch.Length < length)
+        {
+            scratch = new byte[Math.Max(length, 2 * scratch.Length)];
+        }
+
+        Marshal.Copy(text, scratch, 0, length);
+        return scratch.AsSpan(0, length);
     }
 
     // A step reads the file and may wait on it: it keeps the GC transition, as does the reset that ends its read.
