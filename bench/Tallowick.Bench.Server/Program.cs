@@ -75,6 +75,17 @@ public static class Program
                 await store.UploadRoomAsync(id, Room(id.Length), cancel);
             });
 
+            if (connectionString != null)
+            {
+                // What autovacuum does to a live database within a minute of such a load, done before timing: without it
+                // every row of a list is fetched from the table as well, since the index cannot yet vouch for it.
+                await using var connection = new Npgsql.NpgsqlConnection(connectionString);
+                await connection.OpenAsync();
+                await using var vacuum = connection.CreateCommand();
+                vacuum.CommandText = "VACUUM (ANALYZE)";
+                await vacuum.ExecuteNonQueryAsync();
+            }
+
             // Each account's password is checked once (the slow hash) before anything is timed.
             await LoadRun.RunAsync("warm-up", ids.Length, concurrency, i => Post(client, WirePaths.GET_USER_INFO, ids[i], (WireFields.POST_PARAM_ID_SEARCH_KEY, ids[i])));
 

@@ -9,7 +9,7 @@ namespace Tallowick.Server.Storage;
 /// </summary>
 public abstract class SqlGameStore : IGameStore
 {
-    private const string USER_COLUMNS =
+    protected const string USER_COLUMNS =
         "user_id, like_cnt, super_like_cnt, job_id, prize_1, prize_2, prize_3, prize_4, prize_5, prize_6";
 
     /// <summary>The schema, one script per version in order; script i brings version i to i + 1.</summary>
@@ -87,7 +87,7 @@ public abstract class SqlGameStore : IGameStore
         return await ScalarAsync(connection, null, "SELECT pass_hash FROM players WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false) as string;
     }
 
-    public async Task<UserRecord?> GetUserAsync(string id, CancellationToken cancel)
+    public virtual async Task<UserRecord?> GetUserAsync(string id, CancellationToken cancel)
     {
         var list = await QueryUsersAsync($"SELECT {USER_COLUMNS} FROM players WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false);
         return list.Count == 0 ? null : list[0];
@@ -99,7 +99,7 @@ public abstract class SqlGameStore : IGameStore
         return await ScalarAsync(connection, null, "SELECT room FROM rooms WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false) as string;
     }
 
-    public async Task<PlayerRoom> GetPlayerRoomAsync(string id, CancellationToken cancel)
+    public virtual async Task<PlayerRoom> GetPlayerRoomAsync(string id, CancellationToken cancel)
     {
         // One statement rather than a lookup of the player and then of his room: one round trip, one parse.
         await using var connection = await RentAsync(cancel).ConfigureAwait(false);
@@ -266,7 +266,8 @@ public abstract class SqlGameStore : IGameStore
         return prizes;
     }
 
-    private async Task ReadRowsAsync(string sql, Action<DbDataReader> onRow, (string Name, object Value)[] parameters, CancellationToken cancel)
+    /// <summary>Runs <paramref name="sql"/> and hands each row to <paramref name="onRow"/>.</summary>
+    protected async Task ReadRowsAsync(string sql, Action<DbDataReader> onRow, (string Name, object Value)[] parameters, CancellationToken cancel)
     {
         await using var connection = await RentAsync(cancel).ConfigureAwait(false);
         var command = connection.Command(sql, null, parameters, out var owned);
