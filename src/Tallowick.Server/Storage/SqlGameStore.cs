@@ -4,8 +4,8 @@ using Tallowick.Wire;
 namespace Tallowick.Server.Storage;
 
 /// <summary>
-/// The queries both backends share: plain SQL that SQLite and PostgreSQL read alike, every value bound as a
-/// parameter. A backend supplies its connections, its schema scripts and how it serialises schema upgrades.
+/// The queries both backends share: plain SQL that SQLite and PostgreSQL read alike, every value from a request
+/// bound as a parameter. A backend supplies its connections, its schema scripts and how it serialises schema upgrades.
 /// </summary>
 public abstract class SqlGameStore : IGameStore
 {
@@ -124,15 +124,17 @@ public abstract class SqlGameStore : IGameStore
     {
         // From the random point up the random-key index; only when that reaches the end, on from its start.
         // Two plain range queries: a compound query that does both at once ran eight times slower on SQLite and did not scale across threads.
+        // The list's length is the server's own setting, written into the text: SQLite prepares a statement
+        // whose LIMIT is a bound value again on every run (it cost a 50-row list a tenth of its time).
         var written = await WriteUsersAsync(
-            $"SELECT {USER_COLUMNS} FROM players WHERE rand_key >= @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
+            FormattableString.Invariant($"SELECT {USER_COLUMNS} FROM players WHERE rand_key >= @key AND user_id <> @me ORDER BY rand_key LIMIT {count}"),
             output,
             cancel,
             ("key", fromKey),
-            ("me", exceptId),
-            ("n", count)).ConfigureAwait(false);
+            ("me", exceptId)).ConfigureAwait(false);
         if (written < count)
         {
+            // Rare (the random point fell near the top): a bound LIMIT keeps the kept statements to one text.
             written += await WriteUsersAsync(
                 $"SELECT {USER_COLUMNS} FROM players WHERE rand_key < @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
                 output,
@@ -150,10 +152,9 @@ public abstract class SqlGameStore : IGameStore
         var column = LikeColumn(type);
         var below = belowCount > 0 ? $" AND {column} < @below" : string.Empty;
         return await QueryUsersAsync(
-            $"SELECT {USER_COLUMNS} FROM players WHERE {column} > 0{below} ORDER BY {column} DESC, user_id LIMIT @n",
+            FormattableString.Invariant($"SELECT {USER_COLUMNS} FROM players WHERE {column} > 0{below} ORDER BY {column} DESC, user_id LIMIT {count}"),
             cancel,
-            ("below", belowCount),
-            ("n", count)).ConfigureAwait(false);
+            ("below", belowCount)).ConfigureAwait(false);
     }
 
     public async Task<LikeOutcome> SendLikeAsync(string senderId, string receiverId, LikeType type, long nowMs, TimeSpan wait, CancellationToken cancel)
