@@ -54,7 +54,7 @@ public sealed class BatchedLookupTests
             table.Rows[$"P{i}"] = i;
         }
 
-        var lookup = new BatchedLookup<int>(table.FetchAsync, maxInFlight: 2, maxBatch: 50);
+        var lookup = new BatchedLookup<string, int>(table.FetchAsync, maxInFlight: 2, maxBatch: 50);
 
         // The same id twice, and ids no row has, among them.
         var ids = Enumerable.Range(0, 200).Select(i => $"P{i}").Concat(["P7", "NOBODY", "P199", "NOBODY"]).ToArray();
@@ -74,7 +74,7 @@ public sealed class BatchedLookupTests
     {
         var table = new GatedTable();
         table.Rows["P"] = 1;
-        var lookup = new BatchedLookup<int>(table.FetchAsync, maxInFlight: 1, maxBatch: 50);
+        var lookup = new BatchedLookup<string, int>(table.FetchAsync, maxInFlight: 1, maxBatch: 50);
         var first = lookup.GetAsync("P", default);
 
         // Written and acknowledged while the first query is out; a lookup asked after must not share that query.
@@ -91,7 +91,7 @@ public sealed class BatchedLookupTests
     {
         var table = new GatedTable { Failure = new InvalidOperationException("the database went away") };
         table.Rows["P"] = 5;
-        var lookup = new BatchedLookup<int>(table.FetchAsync, maxInFlight: 1, maxBatch: 50);
+        var lookup = new BatchedLookup<string, int>(table.FetchAsync, maxInFlight: 1, maxBatch: 50);
         var failing = lookup.GetAsync("P", default);
         table.Gate.Release(1);
         Assert.Equal("the database went away", (await Assert.ThrowsAsync<InvalidOperationException>(() => failing.WaitAsync(Patience))).Message);

@@ -1,34 +1,36 @@
 namespace Tallowick.Server.Storage;
 
 /// <summary>
-/// Looks rows up by id, several at once when requests come together: while the allowed number of queries is
+/// Looks rows up by key, several at once when requests come together: while the allowed number of queries is
 /// out, new lookups wait, and the next query to go out takes all of them (one round trip, one indexed
 /// probe each) instead of a query apiece. A lone lookup goes out at once, so nothing waits for company.
 /// </summary>
-/// <typeparam name="T">The looked-up value; <c>default</c> for an id the query did not find.</typeparam>
-internal sealed class BatchedLookup<T>
+/// <typeparam name="TKey">What one lookup asks for (an id, or all a request's query needs).</typeparam>
+/// <typeparam name="T">The looked-up value; <c>default</c> for a key the query did not find.</typeparam>
+internal sealed class BatchedLookup<TKey, T>
+    where TKey : notnull
 {
-    private readonly Func<string[], Task<IReadOnlyDictionary<string, T>>> fetch;
+    private readonly Func<TKey[], Task<IReadOnlyDictionary<TKey, T>>> fetch;
     private readonly int maxInFlight;
     private readonly int maxBatch;
     private readonly object gate = new();
     private readonly Queue<Waiter> waiting = new();
     private int inFlight;
 
-    /// <param name="fetch">Reads the rows of these distinct ids in one query, keyed by id.</param>
+    /// <param name="fetch">Reads the rows of these distinct keys in one query, by key.</param>
     /// <param name="maxInFlight">Queries out at once; lookups past that wait for the next one.</param>
     /// <param name="maxBatch">Ids in one query at most.</param>
-    public BatchedLookup(Func<string[], Task<IReadOnlyDictionary<string, T>>> fetch, int maxInFlight, int maxBatch)
+    public BatchedLookup(Func<TKey[], Task<IReadOnlyDictionary<TKey, T>>> fetch, int maxInFlight, int maxBatch)
     {
         this.fetch = fetch;
         this.maxInFlight = maxInFlight;
         this.maxBatch = maxBatch;
     }
 
-    public Task<T> GetAsync(string id, CancellationToken cancel)
+    public Task<T> GetAsync(TKey key, CancellationToken cancel)
     {
         // Completed off the loop that reads the batch, or every waiter's request would run its rest on that loop in turn.
-        var waiter = new Waiter(id, new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously));
+        var waiter = new Waiter(key, new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously));
         bool start;
         lock (gate)
         {
@@ -72,10 +74,10 @@ internal sealed class BatchedLookup<T>
 
             try
             {
-                var found = await fetch(batch.Select(w => w.Id).Distinct(StringComparer.Ordinal).ToArray()).ConfigureAwait(false);
+                var found = await fetch(batch.Select(w => w.Key).Distinct().ToArray()).ConfigureAwait(false);
                 foreach (var w in batch)
                 {
-                    w.Done.TrySetResult(found.TryGetValue(w.Id, out var value) ? value : default!);
+                    w.Done.TrySetResult(found.TryGetValue(w.Key, out var value) ? value : default!);
                 }
             }
 #pragma warning disable CA1031 // Whatever the query threw is each waiter's failure, as it would have been with a query of its own.
@@ -90,5 +92,5 @@ internal sealed class BatchedLookup<T>
         }
     }
 
-    private sealed record Waiter(string Id, TaskCompletionSource<T> Done);
+    private sealed record Waiter(TKey Key, TaskCompletionSource<T> Done);
 }

@@ -17,10 +17,12 @@ public sealed class PostgresGameStore : SqlGameStore
     // (see BatchedLookup). Each query costs the database about the same for one id as for dozens.
     private const int LOOKUPS_IN_FLIGHT = 8;
     private const int MAX_LOOKUP_BATCH = 256;
+    private const int MAX_RANDOM_LIST_BATCH = 32;
 
     private readonly NpgsqlDataSource dataSource;
-    private readonly BatchedLookup<UserRecord?> users;
-    private readonly BatchedLookup<PlayerRoom> rooms;
+    private readonly BatchedLookup<string, UserRecord?> users;
+    private readonly BatchedLookup<string, PlayerRoom> rooms;
+    private readonly BatchedLookup<RandomListAsk, List<UserRecord>> randomLists;
 
     public PostgresGameStore(string connectionString)
     {
@@ -43,8 +45,20 @@ public sealed class PostgresGameStore : SqlGameStore
         }
 
         dataSource = builder.Build();
-        users = new BatchedLookup<UserRecord?>(ReadUsersAsync, LOOKUPS_IN_FLIGHT, MAX_LOOKUP_BATCH);
-        rooms = new BatchedLookup<PlayerRoom>(ReadRoomsAsync, LOOKUPS_IN_FLIGHT, MAX_LOOKUP_BATCH);
+        users = new BatchedLookup<string, UserRecord?>(ReadUsersAsync, LOOKUPS_IN_FLIGHT, MAX_LOOKUP_BATCH);
+        rooms = new BatchedLookup<string, PlayerRoom>(ReadRoomsAsync, LOOKUPS_IN_FLIGHT, MAX_LOOKUP_BATCH);
+        randomLists = new BatchedLookup<RandomListAsk, List<UserRecord>>(ReadRandomListsAsync, LOOKUPS_IN_FLIGHT, MAX_RANDOM_LIST_BATCH);
+    }
+
+    public override async Task<int> WriteRandomUsersAsync(string exceptId, long fromKey, int count, UserListWriter output, CancellationToken cancel)
+    {
+        var found = await randomLists.GetAsync(new RandomListAsk(exceptId, fromKey, count), cancel).ConfigureAwait(false) ?? [];
+        foreach (var record in found)
+        {
+            output.Add(record);
+        }
+
+        return found.Count < count ? found.Count + await WriteWrappedUsersAsync(exceptId, fromKey, count - found.Count, output, cancel).ConfigureAwait(false) : found.Count;
     }
 
     public override Task<UserRecord?> GetUserAsync(string id, CancellationToken cancel) => users.GetAsync(id, cancel);
@@ -55,6 +69,20 @@ public sealed class PostgresGameStore : SqlGameStore
     private async Task<IReadOnlyDictionary<string, UserRecord?>> ReadUsersAsync(string[] ids) =>
         (await QueryUsersAsync($"SELECT {USER_COLUMNS} FROM players WHERE user_id = ANY(@ids)", CancellationToken.None, ("ids", ids)).ConfigureAwait(false))
             .ToDictionary(u => u.Id, u => (UserRecord?)u, StringComparer.Ordinal);
+
+    /// <summary>Each ask's players from its random point up the random-key index, in that order, all in one query.</summary>
+    private async Task<IReadOnlyDictionary<RandomListAsk, List<UserRecord>>> ReadRandomListsAsync(RandomListAsk[] asks)
+    {
+        var found = asks.ToDictionary(a => a, _ => new List<UserRecord>());
+        await ReadRowsAsync(
+            $"SELECT a.i, u.* FROM unnest(@keys, @mes, @counts) WITH ORDINALITY AS a(from_key, me, n, i) "
+            + $"CROSS JOIN LATERAL (SELECT {USER_COLUMNS}, rand_key FROM players WHERE rand_key >= a.from_key AND user_id <> a.me ORDER BY rand_key LIMIT a.n) u "
+            + "ORDER BY a.i, u.rand_key",
+            row => found[asks[(int)row.GetInt64(0) - 1]].Add(ReadUser(row, 1)),
+            [("keys", asks.Select(a => a.FromKey).ToArray()), ("mes", asks.Select(a => a.ExceptId).ToArray()), ("counts", asks.Select(a => a.Count).ToArray())],
+            CancellationToken.None).ConfigureAwait(false);
+        return found;
+    }
 
     private async Task<IReadOnlyDictionary<string, PlayerRoom>> ReadRoomsAsync(string[] ids)
     {
@@ -99,4 +127,7 @@ public sealed class PostgresGameStore : SqlGameStore
         e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
+
+    /// <summary>What one random list asks for: whom to leave out, where to start, how many.</summary>
+    private readonly record struct RandomListAsk(string ExceptId, long FromKey, int Count);
 }
