@@ -13,16 +13,16 @@ public sealed class PostgresGameStore : SqlGameStore
     // Any fixed number: the advisory lock that lets one starting process upgrade the schema at a time.
     private const long UPGRADE_LOCK_KEY = 0x54616C6C6F776963;
 
-    // Lookups by id in one query at most this many at once: the rest wait and go out together in the next
-    // (see BatchedLookup). Each query costs the database about the same for one id as for dozens.
+    // User records and rooms are read by at most this many queries of each kind at once: lookups past that
+    // wait and go out together in the next (see BatchedLookup). A query's fixed cost (a round trip, a wake-up
+    // of the database's process, an executor start) is then paid once for dozens of requests. Random lists
+    // stay one query each: asked together through one LATERAL query they ran at about half the rate.
     private const int LOOKUPS_IN_FLIGHT = 8;
     private const int MAX_LOOKUP_BATCH = 256;
-    private const int MAX_RANDOM_LIST_BATCH = 32;
 
     private readonly NpgsqlDataSource dataSource;
     private readonly BatchedLookup<string, UserRecord?> users;
     private readonly BatchedLookup<string, PlayerRoom> rooms;
-    private readonly BatchedLookup<RandomListAsk, List<UserRecord>> randomLists;
 
     public PostgresGameStore(string connectionString)
     {
@@ -47,18 +47,6 @@ public sealed class PostgresGameStore : SqlGameStore
         dataSource = builder.Build();
         users = new BatchedLookup<string, UserRecord?>(ReadUsersAsync, LOOKUPS_IN_FLIGHT, MAX_LOOKUP_BATCH);
         rooms = new BatchedLookup<string, PlayerRoom>(ReadRoomsAsync, LOOKUPS_IN_FLIGHT, MAX_LOOKUP_BATCH);
-        randomLists = new BatchedLookup<RandomListAsk, List<UserRecord>>(ReadRandomListsAsync, LOOKUPS_IN_FLIGHT, MAX_RANDOM_LIST_BATCH);
-    }
-
-    public override async Task<int> WriteRandomUsersAsync(string exceptId, long fromKey, int count, UserListWriter output, CancellationToken cancel)
-    {
-        var found = await randomLists.GetAsync(new RandomListAsk(exceptId, fromKey, count), cancel).ConfigureAwait(false) ?? [];
-        foreach (var record in found)
-        {
-            output.Add(record);
-        }
-
-        return found.Count < count ? found.Count + await WriteWrappedUsersAsync(exceptId, fromKey, count - found.Count, output, cancel).ConfigureAwait(false) : found.Count;
     }
 
     public override Task<UserRecord?> GetUserAsync(string id, CancellationToken cancel) => users.GetAsync(id, cancel);
@@ -69,20 +57,6 @@ public sealed class PostgresGameStore : SqlGameStore
     private async Task<IReadOnlyDictionary<string, UserRecord?>> ReadUsersAsync(string[] ids) =>
         (await QueryUsersAsync($"SELECT {USER_COLUMNS} FROM players WHERE user_id = ANY(@ids)", CancellationToken.None, ("ids", ids)).ConfigureAwait(false))
             .ToDictionary(u => u.Id, u => (UserRecord?)u, StringComparer.Ordinal);
-
-    /// <summary>Each ask's players from its random point up the random-key index, in that order, all in one query.</summary>
-    private async Task<IReadOnlyDictionary<RandomListAsk, List<UserRecord>>> ReadRandomListsAsync(RandomListAsk[] asks)
-    {
-        var found = asks.ToDictionary(a => a, _ => new List<UserRecord>());
-        await ReadRowsAsync(
-            $"SELECT a.i, u.* FROM unnest(@keys, @mes, @counts) WITH ORDINALITY AS a(from_key, me, n, i) "
-            + $"CROSS JOIN LATERAL (SELECT {USER_COLUMNS}, rand_key FROM players WHERE rand_key >= a.from_key AND user_id <> a.me ORDER BY rand_key LIMIT a.n) u "
-            + "ORDER BY a.i, u.rand_key",
-            row => found[asks[(int)row.GetInt64(0) - 1]].Add(ReadUser(row, 1)),
-            [("keys", asks.Select(a => a.FromKey).ToArray()), ("mes", asks.Select(a => a.ExceptId).ToArray()), ("counts", asks.Select(a => a.Count).ToArray())],
-            CancellationToken.None).ConfigureAwait(false);
-        return found;
-    }
 
     private async Task<IReadOnlyDictionary<string, PlayerRoom>> ReadRoomsAsync(string[] ids)
     {
@@ -127,7 +101,4 @@ public sealed class PostgresGameStore : SqlGameStore
         e is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
     public override ValueTask DisposeAsync() => dataSource.DisposeAsync();
-
-    /// <summary>What one random list asks for: whom to leave out, where to start, how many.</summary>
-    private readonly record struct RandomListAsk(string ExceptId, long FromKey, int Count);
 }

@@ -120,7 +120,7 @@ public abstract class SqlGameStore : IGameStore
         }
     }
 
-    public virtual async Task<int> WriteRandomUsersAsync(string exceptId, long fromKey, int count, UserListWriter output, CancellationToken cancel)
+    public async Task<int> WriteRandomUsersAsync(string exceptId, long fromKey, int count, UserListWriter output, CancellationToken cancel)
     {
         // From the random point up the random-key index; only when that reaches the end, on from its start.
         // Two plain range queries: a compound query that does both at once ran eight times slower on SQLite and did not scale across threads.
@@ -136,7 +136,7 @@ public abstract class SqlGameStore : IGameStore
     }
 
     /// <summary>The rest of a random list that reached the end of the random-key index: from its start on.</summary>
-    protected Task<int> WriteWrappedUsersAsync(string exceptId, long fromKey, int count, UserListWriter output, CancellationToken cancel) =>
+    private Task<int> WriteWrappedUsersAsync(string exceptId, long fromKey, int count, UserListWriter output, CancellationToken cancel) =>
         // Rare (the random point fell near the top): a bound LIMIT keeps the kept statements to one text.
         WriteUsersAsync(
             $"SELECT {USER_COLUMNS} FROM players WHERE rand_key < @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
@@ -243,7 +243,7 @@ public abstract class SqlGameStore : IGameStore
     protected virtual async Task<List<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
     {
         var list = new List<UserRecord>();
-        await ReadRowsAsync(sql, row => list.Add(ReadUser(row, 0)), parameters, cancel).ConfigureAwait(false);
+        await ReadRowsAsync(sql, row => list.Add(new UserRecord(row.GetString(0), row.GetInt64(1), row.GetInt64(2), row.GetInt32(3), ReadPrizes(row, new long[UserRecord.PRIZE_TIERS]))), parameters, cancel).ConfigureAwait(false);
         return list;
     }
 
@@ -252,19 +252,15 @@ public abstract class SqlGameStore : IGameStore
     {
         var prizes = new long[UserRecord.PRIZE_TIERS];
         var before = output.Count;
-        await ReadRowsAsync(sql, row => output.Add(row.GetString(0), row.GetInt64(1), row.GetInt64(2), row.GetInt32(3), ReadPrizes(row, 0, prizes)), parameters, cancel).ConfigureAwait(false);
+        await ReadRowsAsync(sql, row => output.Add(row.GetString(0), row.GetInt64(1), row.GetInt64(2), row.GetInt32(3), ReadPrizes(row, prizes)), parameters, cancel).ConfigureAwait(false);
         return output.Count - before;
     }
 
-    /// <summary>The user record whose ten values start at column <paramref name="first"/>.</summary>
-    protected static UserRecord ReadUser(DbDataReader row, int first) =>
-        new(row.GetString(first), row.GetInt64(first + 1), row.GetInt64(first + 2), row.GetInt32(first + 3), ReadPrizes(row, first, new long[UserRecord.PRIZE_TIERS]));
-
-    private static long[] ReadPrizes(DbDataReader row, int first, long[] prizes)
+    private static long[] ReadPrizes(DbDataReader row, long[] prizes)
     {
         for (var i = 0; i < prizes.Length; i++)
         {
-            prizes[i] = row.GetInt64(first + 4 + i);
+            prizes[i] = row.GetInt64(4 + i);
         }
 
         return prizes;
