@@ -75,6 +75,17 @@ public static class Program
                 await store.UploadRoomAsync(id, Room(id.Length), cancel);
             });
 
+            if (connectionString != null)
+            {
+                // What autovacuum does to a live database within a minute of such a load, done before timing: without it
+                // every row of a list is fetched from the table as well, since the index cannot yet vouch for it.
+                await using var connection = new Npgsql.NpgsqlConnection(connectionString);
+                await connection.OpenAsync();
+                await using var vacuum = connection.CreateCommand();
+                vacuum.CommandText = "VACUUM (ANALYZE)";
+                await vacuum.ExecuteNonQueryAsync();
+            }
+
             // Each account's password is checked once (the slow hash) before anything is timed.
             await LoadRun.RunAsync("warm-up", ids.Length, concurrency, i => Post(client, WirePaths.GET_USER_INFO, ids[i], (WireFields.POST_PARAM_ID_SEARCH_KEY, ids[i])));
 
@@ -97,7 +108,7 @@ public static class Program
             // Where a read's time goes: the same reads straight through the store, without HTTP, TLS or the account check.
             foreach (var run in new[]
             {
-                await LoadRun.RunAsync($"{backend}: random list, store only", reads, concurrency, async _ => (await store.GetRandomUsersAsync(Any(), Accounts.RandomKey(), server.Options.RandomListSize, default)).Count > 0),
+                await LoadRun.RunAsync($"{backend}: random list, store only", reads, concurrency, async _ => await store.WriteRandomUsersAsync(Any(), Accounts.RandomKey(), server.Options.RandomListSize, new UserListWriter(new System.Buffers.ArrayBufferWriter<byte>(4096)), default) > 0),
                 await LoadRun.RunAsync($"{backend}: user record, store only", reads, concurrency, async _ => await store.GetUserAsync(Any(), default) != null),
                 await LoadRun.RunAsync($"{backend}: room, store only", reads, concurrency, async _ => (await store.GetPlayerRoomAsync(Any(), default)).Known),
             })

@@ -9,6 +9,6 @@ fi
 pg_dir=$(mktemp -d /tmp/tallowick-bench-pg.XXXXXX)
 chmod 755 "$pg_dir"
 trap 'bash tests/Tallowick.Server.Tests/postgres-cluster.sh stop "$pg_dir/cluster"; rm -rf "$pg_dir"' EXIT
-TALLOWICK_BENCH_POSTGRES=$(bash tests/Tallowick.Server.Tests/postgres-cluster.sh start "$pg_dir/cluster" 55441)
+TALLOWICK_BENCH_POSTGRES=$(bash tests/Tallowick.Server.Tests/postgres-cluster.sh start "$pg_dir/cluster" free)
 export TALLOWICK_BENCH_POSTGRES
 dotnet run -c Release --project bench/Tallowick.Bench.Server -- "$@"

@@ -58,7 +58,7 @@ internal static class GameEndpoints
 
     private static Task<IResult> GetUserInfoAsync(HttpContext context, Accounts accounts, IGameStore store) =>
         WithSearchedIdAsync(context, accounts, async (_, searched, _, cancel) =>
-            await store.GetUserAsync(searched, cancel).ConfigureAwait(false) is { } user ? Replies.Text(user.Format()) : Replies.NotFound);
+            await store.GetUserAsync(searched, cancel).ConfigureAwait(false) is { } user ? Replies.Users([user]) : Replies.NotFound);
 
     private static Task<IResult> GetRoomInfoAsync(HttpContext context, Accounts accounts, IGameStore store) =>
         WithSearchedIdAsync(context, accounts, async (_, searched, _, cancel) =>
@@ -68,7 +68,12 @@ internal static class GameEndpoints
 
     private static Task<IResult> GetRandomListAsync(HttpContext context, Accounts accounts, IGameStore store, IOptions<GameServerOptions> options) =>
         WithAccountAsync(context, accounts, async (id, _, cancel) =>
-            Replies.Text(UserRecord.FormatList(await store.GetRandomUsersAsync(id, Accounts.RandomKey(), options.Value.RandomListSize, cancel).ConfigureAwait(false))));
+        {
+            // The rows go straight into the reply's bytes.
+            var body = Replies.NewListBody(out var writer);
+            await store.WriteRandomUsersAsync(id, Accounts.RandomKey(), options.Value.RandomListSize, writer, cancel).ConfigureAwait(false);
+            return Replies.Utf8(body);
+        });
 
     private static Task<IResult> GetLikeListAsync(HttpContext context, Accounts accounts, IGameStore store, IOptions<GameServerOptions> options) =>
         WithAccountAsync(context, accounts, async (_, fields, cancel) =>
@@ -80,7 +85,7 @@ internal static class GameEndpoints
                 return Replies.BadRequest;
             }
 
-            return Replies.Text(UserRecord.FormatList(await store.GetLikeRankingAsync(type, below, options.Value.LikeListSize, cancel).ConfigureAwait(false)));
+            return Replies.Users(await store.GetLikeRankingAsync(type, below, options.Value.LikeListSize, cancel).ConfigureAwait(false));
         });
 
     private static Task<IResult> SendLikeAsync(HttpContext context, Accounts accounts, IGameStore store, IOptions<GameServerOptions> options, TimeProvider time) =>

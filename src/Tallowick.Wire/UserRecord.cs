@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -14,28 +15,7 @@ public sealed record UserRecord(string Id, long LikeCnt, long SuperLikeCnt, int 
     /// <summary>Values in one record: id, two like counts, job id and six prize counts.</summary>
     public const int VALUE_COUNT = 4 + PRIZE_TIERS;
 
-    public string Format() => AppendTo(new StringBuilder(64)).ToString();
-
-    /// <summary>Writes the record's text onto <paramref name="text"/>: a list is built in one buffer, not from a string per value.</summary>
-    private StringBuilder AppendTo(StringBuilder text)
-    {
-        if (PrizeCnt.Count != PRIZE_TIERS)
-        {
-            throw new InvalidOperationException($"A user record carries {PRIZE_TIERS} prize counts, not {PrizeCnt.Count}.");
-        }
-
-        var c = CultureInfo.InvariantCulture;
-        text.Append(Id).Append(WireText.VALUE_SEPARATOR)
-            .Append(c, $"{LikeCnt}").Append(WireText.VALUE_SEPARATOR)
-            .Append(c, $"{SuperLikeCnt}").Append(WireText.VALUE_SEPARATOR)
-            .Append(c, $"{JobMasterId}");
-        foreach (var prize in PrizeCnt)
-        {
-            text.Append(WireText.VALUE_SEPARATOR).Append(c, $"{prize}");
-        }
-
-        return text;
-    }
+    public string Format() => FormatList([this]);
 
     /// <summary>Reads one record as every client does: empty pieces dropped, values past the tenth ignored; null when it cannot be read.</summary>
     public static UserRecord? Parse(string text)
@@ -66,20 +46,14 @@ public sealed record UserRecord(string Id, long LikeCnt, long SuperLikeCnt, int 
     /// <summary>A user list: the records joined by "^".</summary>
     public static string FormatList(IEnumerable<UserRecord> records)
     {
-        var text = new StringBuilder(4096);
-        var first = true;
+        var text = new ArrayBufferWriter<byte>(4096);
+        var writer = new UserListWriter(text);
         foreach (var record in records)
         {
-            if (!first)
-            {
-                text.Append(WireText.RECORD_SEPARATOR);
-            }
-
-            record.AppendTo(text);
-            first = false;
+            writer.Add(record);
         }
 
-        return text.ToString();
+        return Encoding.UTF8.GetString(text.WrittenSpan);
     }
 
     /// <summary>Reads a user list; a record that cannot be read makes the whole list unreadable (null), as on the client.</summary>

@@ -147,6 +147,38 @@ public sealed class RequestTests
 
     [SkippableTheory]
     [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
+    public async Task Random_lists_and_user_records_asked_at_once_each_answer_their_own_request(string backend)
+    {
+        // Requests that arrive together may share a query; each must still get what it alone asked for.
+        await using var s = await TestServer.StartAsync(backend, new Dictionary<string, string?> { ["Tallowick:RandomListSize"] = "5" });
+        var players = new List<(string Id, string Pass)>();
+        for (var i = 0; i < 8; i++)
+        {
+            players.Add(await s.NewAccountAsync());
+
+            // Each password's slow check once, before the requests that come together.
+            await s.AsAsync(players[^1], WirePaths.GET_USER_INFO, (WireFields.POST_PARAM_ID_SEARCH_KEY, players[^1].Id));
+        }
+
+        var asks = Enumerable.Range(0, 96).Select(async i =>
+        {
+            var asker = players[i % players.Count];
+            var (_, list) = await s.AsAsync(asker, WirePaths.GET_USER_RANDOM_LIST);
+            var target = players[(i / players.Count) % players.Count];
+            var (_, record) = await s.AsAsync(asker, WirePaths.GET_USER_INFO, (WireFields.POST_PARAM_ID_SEARCH_KEY, target.Id));
+            return (asker, list: UserRecord.ParseList(list), target, record: UserRecord.Parse(record));
+        });
+        foreach (var (asker, list, target, record) in await Task.WhenAll(asks))
+        {
+            Assert.NotNull(list);
+            Assert.Equal(5, list.Select(r => r.Id).Distinct().Count());
+            Assert.DoesNotContain(asker.Id, list.Select(r => r.Id));
+            Assert.Equal(target.Id, record?.Id);
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(TestServer.Backends), MemberType = typeof(TestServer))]
     public async Task The_like_rankings_list_the_most_liked_first_and_page_below_a_count(string backend)
     {
         await using var s = await TestServer.StartAsync(backend, new Dictionary<string, string?> { ["Tallowick:GoodLikeWaitSeconds"] = "0" });

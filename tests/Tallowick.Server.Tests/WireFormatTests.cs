@@ -36,6 +36,36 @@ public sealed class WireFormatTests
         Assert.Equal("C1234567,-3,9223372036854775807,-1,0,0,0,0,0,-9", UserRecord.FormatList([new UserRecord("C1234567", -3, long.MaxValue, -1, [0, 0, 0, 0, 0, -9])]));
     }
 
+    [Fact]
+    public void A_user_list_is_written_as_the_utf8_of_its_text_from_records_or_row_values()
+    {
+        // Written in pieces onto a reply: an id of several bytes a character, numbers of every length, a long list past one buffer.
+        var records = new[]
+        {
+            new UserRecord("Ünïcødé7", long.MinValue, 0, int.MinValue, [long.MaxValue, 1, 22, 333, 4444, 55555]),
+            new UserRecord("長い名前のプレイヤー", 7, 70, 700, [0, 0, 0, 0, 0, 0]),
+        }.Concat(Enumerable.Range(0, 300).Select(i => new UserRecord("P" + i.ToString("D7", System.Globalization.CultureInfo.InvariantCulture), i, -i, i, [i, i, i, i, i, i]))).ToArray();
+        var bytes = new System.Buffers.ArrayBufferWriter<byte>(1);
+        var writer = new UserListWriter(bytes);
+        foreach (var (record, i) in records.Select((r, i) => (r, i)))
+        {
+            // Both ways a record can come: as a record, and as the values a database row hands over.
+            if (i % 2 == 0)
+            {
+                writer.Add(record);
+            }
+            else
+            {
+                writer.Add(System.Text.Encoding.UTF8.GetBytes(record.Id), record.LikeCnt, record.SuperLikeCnt, record.JobMasterId, record.PrizeCnt.ToArray());
+            }
+        }
+
+        Assert.Equal(records.Length, writer.Count);
+        var text = System.Text.Encoding.UTF8.GetString(bytes.WrittenSpan);
+        Assert.Equal(records, UserRecord.ParseList(text));
+        Assert.StartsWith("Ünïcødé7,-9223372036854775808,0,-2147483648,9223372036854775807,1,22,333,4444,55555^長い名前のプレイヤー,7,70,700,0,0,0,0,0,0^P0000000,", text);
+    }
+
     [Theory]
     [InlineData("ABCDEFG", true)]
     [InlineData("abc-_.~7", true)]

@@ -24,6 +24,9 @@ public sealed class ConnectionLease : IAsyncDisposable
 
     public DbConnection Connection { get; }
 
+    /// <summary>What the backend keeps with this connection besides its commands; disposed before the connection closes.</summary>
+    public IDisposable? Kept { get; set; }
+
     /// <summary>
     /// A command for <paramref name="sql"/> with these parameter values; <paramref name="owned"/> says whether the
     /// caller disposes it (a kept command stays with the connection).
@@ -77,6 +80,8 @@ public sealed class ConnectionLease : IAsyncDisposable
             prepared.Clear();
         }
 
+        Kept?.Dispose();
+        Kept = null;
         await Connection.DisposeAsync().ConfigureAwait(false);
     }
 

@@ -25,8 +25,11 @@ public interface IGameStore : IAsyncDisposable
     /// <summary>Whether the player is known and his room, in one lookup: what a room request answers from.</summary>
     Task<PlayerRoom> GetPlayerRoomAsync(string id, CancellationToken cancel);
 
-    /// <summary>Up to <paramref name="count"/> players other than <paramref name="exceptId"/>, in random-key order from <paramref name="fromKey"/> on, wrapping to the start.</summary>
-    Task<IReadOnlyList<UserRecord>> GetRandomUsersAsync(string exceptId, long fromKey, int count, CancellationToken cancel);
+    /// <summary>
+    /// Writes up to <paramref name="count"/> players other than <paramref name="exceptId"/>, in random-key order from
+    /// <paramref name="fromKey"/> on, wrapping to the start, onto <paramref name="output"/>; returns how many.
+    /// </summary>
+    Task<int> WriteRandomUsersAsync(string exceptId, long fromKey, int count, UserListWriter output, CancellationToken cancel);
 
     /// <summary>
     /// The most liked players of a type, most first (ties by id); with <paramref name="belowCount"/> above 0

@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Npgsql;
+using Tallowick.Wire;
 
 namespace Tallowick.Server.Storage;
 
@@ -12,7 +13,16 @@ public sealed class PostgresGameStore : SqlGameStore
     // Any fixed number: the advisory lock that lets one starting process upgrade the schema at a time.
     private const long UPGRADE_LOCK_KEY = 0x54616C6C6F776963;
 
+    // User records and rooms are read by at most this many queries of each kind at once: lookups past that
+    // wait and go out together in the next (see BatchedLookup). A query's fixed cost (a round trip, a wake-up
+    // of the database's process, an executor start) is then paid once for dozens of requests. Random lists
+    // stay one query each: asked together through one LATERAL query they ran at about half the rate.
+    private const int LOOKUPS_IN_FLIGHT = 8;
+    private const int MAX_LOOKUP_BATCH = 256;
+
     private readonly NpgsqlDataSource dataSource;
+    private readonly BatchedLookup<string, UserRecord?> users;
+    private readonly BatchedLookup<string, PlayerRoom> rooms;
 
     public PostgresGameStore(string connectionString)
     {
@@ -35,6 +45,28 @@ public sealed class PostgresGameStore : SqlGameStore
         }
 
         dataSource = builder.Build();
+        users = new BatchedLookup<string, UserRecord?>(ReadUsersAsync, LOOKUPS_IN_FLIGHT, MAX_LOOKUP_BATCH);
+        rooms = new BatchedLookup<string, PlayerRoom>(ReadRoomsAsync, LOOKUPS_IN_FLIGHT, MAX_LOOKUP_BATCH);
+    }
+
+    public override Task<UserRecord?> GetUserAsync(string id, CancellationToken cancel) => users.GetAsync(id, cancel);
+
+    public override Task<PlayerRoom> GetPlayerRoomAsync(string id, CancellationToken cancel) => rooms.GetAsync(id, cancel);
+
+    // Shared by the requests that wait together, so no one request's cancellation stops it.
+    private async Task<IReadOnlyDictionary<string, UserRecord?>> ReadUsersAsync(string[] ids) =>
+        (await QueryUsersAsync($"SELECT {USER_COLUMNS} FROM players WHERE user_id = ANY(@ids)", CancellationToken.None, ("ids", ids)).ConfigureAwait(false))
+            .ToDictionary(u => u.Id, u => (UserRecord?)u, StringComparer.Ordinal);
+
+    private async Task<IReadOnlyDictionary<string, PlayerRoom>> ReadRoomsAsync(string[] ids)
+    {
+        var found = new Dictionary<string, PlayerRoom>(StringComparer.Ordinal);
+        await ReadRowsAsync(
+            "SELECT p.user_id, r.room FROM players p LEFT JOIN rooms r ON r.user_id = p.user_id WHERE p.user_id = ANY(@ids)",
+            row => found[row.GetString(0)] = new PlayerRoom(true, row.IsDBNull(1) ? null : row.GetString(1)),
+            [("ids", ids)],
+            CancellationToken.None).ConfigureAwait(false);
+        return found;
     }
 
     protected override IReadOnlyList<string> SchemaScripts { get; } =

@@ -4,12 +4,12 @@ using Tallowick.Wire;
 namespace Tallowick.Server.Storage;
 
 /// <summary>
-/// The queries both backends share: plain SQL that SQLite and PostgreSQL read alike, every value bound as a
-/// parameter. A backend supplies its connections, its schema scripts and how it serialises schema upgrades.
+/// The queries both backends share: plain SQL that SQLite and PostgreSQL read alike, every value from a request
+/// bound as a parameter. A backend supplies its connections, its schema scripts and how it serialises schema upgrades.
 /// </summary>
 public abstract class SqlGameStore : IGameStore
 {
-    private const string USER_COLUMNS =
+    protected const string USER_COLUMNS =
         "user_id, like_cnt, super_like_cnt, job_id, prize_1, prize_2, prize_3, prize_4, prize_5, prize_6";
 
     /// <summary>The schema, one script per version in order; script i brings version i to i + 1.</summary>
@@ -87,7 +87,7 @@ public abstract class SqlGameStore : IGameStore
         return await ScalarAsync(connection, null, "SELECT pass_hash FROM players WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false) as string;
     }
 
-    public async Task<UserRecord?> GetUserAsync(string id, CancellationToken cancel)
+    public virtual async Task<UserRecord?> GetUserAsync(string id, CancellationToken cancel)
     {
         var list = await QueryUsersAsync($"SELECT {USER_COLUMNS} FROM players WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false);
         return list.Count == 0 ? null : list[0];
@@ -99,7 +99,7 @@ public abstract class SqlGameStore : IGameStore
         return await ScalarAsync(connection, null, "SELECT room FROM rooms WHERE user_id = @id", cancel, ("id", id)).ConfigureAwait(false) as string;
     }
 
-    public async Task<PlayerRoom> GetPlayerRoomAsync(string id, CancellationToken cancel)
+    public virtual async Task<PlayerRoom> GetPlayerRoomAsync(string id, CancellationToken cancel)
     {
         // One statement rather than a lookup of the player and then of his room: one round trip, one parse.
         await using var connection = await RentAsync(cancel).ConfigureAwait(false);
@@ -120,38 +120,40 @@ public abstract class SqlGameStore : IGameStore
         }
     }
 
-    public async Task<IReadOnlyList<UserRecord>> GetRandomUsersAsync(string exceptId, long fromKey, int count, CancellationToken cancel)
+    public async Task<int> WriteRandomUsersAsync(string exceptId, long fromKey, int count, UserListWriter output, CancellationToken cancel)
     {
         // From the random point up the random-key index; only when that reaches the end, on from its start.
         // Two plain range queries: a compound query that does both at once ran eight times slower on SQLite and did not scale across threads.
-        var list = await QueryUsersAsync(
-            $"SELECT {USER_COLUMNS} FROM players WHERE rand_key >= @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
+        // The list's length is the server's own setting, written into the text: SQLite prepares a statement
+        // whose LIMIT is a bound value again on every run (it cost a 50-row list a tenth of its time).
+        var written = await WriteUsersAsync(
+            FormattableString.Invariant($"SELECT {USER_COLUMNS} FROM players WHERE rand_key >= @key AND user_id <> @me ORDER BY rand_key LIMIT {count}"),
+            output,
+            cancel,
+            ("key", fromKey),
+            ("me", exceptId)).ConfigureAwait(false);
+        return written < count ? written + await WriteWrappedUsersAsync(exceptId, fromKey, count - written, output, cancel).ConfigureAwait(false) : written;
+    }
+
+    /// <summary>The rest of a random list that reached the end of the random-key index: from its start on.</summary>
+    private Task<int> WriteWrappedUsersAsync(string exceptId, long fromKey, int count, UserListWriter output, CancellationToken cancel) =>
+        // Rare (the random point fell near the top): a bound LIMIT keeps the kept statements to one text.
+        WriteUsersAsync(
+            $"SELECT {USER_COLUMNS} FROM players WHERE rand_key < @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
+            output,
             cancel,
             ("key", fromKey),
             ("me", exceptId),
-            ("n", count)).ConfigureAwait(false);
-        if (list.Count < count)
-        {
-            list.AddRange(await QueryUsersAsync(
-                $"SELECT {USER_COLUMNS} FROM players WHERE rand_key < @key AND user_id <> @me ORDER BY rand_key LIMIT @n",
-                cancel,
-                ("key", fromKey),
-                ("me", exceptId),
-                ("n", count - list.Count)).ConfigureAwait(false));
-        }
-
-        return list;
-    }
+            ("n", count));
 
     public async Task<IReadOnlyList<UserRecord>> GetLikeRankingAsync(LikeType type, long belowCount, int count, CancellationToken cancel)
     {
         var column = LikeColumn(type);
         var below = belowCount > 0 ? $" AND {column} < @below" : string.Empty;
         return await QueryUsersAsync(
-            $"SELECT {USER_COLUMNS} FROM players WHERE {column} > 0{below} ORDER BY {column} DESC, user_id LIMIT @n",
+            FormattableString.Invariant($"SELECT {USER_COLUMNS} FROM players WHERE {column} > 0{below} ORDER BY {column} DESC, user_id LIMIT {count}"),
             cancel,
-            ("below", belowCount),
-            ("n", count)).ConfigureAwait(false);
+            ("below", belowCount)).ConfigureAwait(false);
     }
 
     public async Task<LikeOutcome> SendLikeAsync(string senderId, string receiverId, LikeType type, long nowMs, TimeSpan wait, CancellationToken cancel)
@@ -306,26 +308,45 @@ public abstract class SqlGameStore : IGameStore
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
 
-    private async Task<List<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    /// <summary>The user records <paramref name="sql"/> selects (the ten values in their order); a backend may read them its own cheaper way.</summary>
+    protected virtual async Task<List<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        var list = new List<UserRecord>();
+        await ReadRowsAsync(sql, row => list.Add(new UserRecord(row.GetString(0), row.GetInt64(1), row.GetInt64(2), row.GetInt32(3), ReadPrizes(row, new long[UserRecord.PRIZE_TIERS]))), parameters, cancel).ConfigureAwait(false);
+        return list;
+    }
+
+    /// <summary>As <see cref="QueryUsersAsync"/>, written straight onto <paramref name="output"/>; returns how many rows.</summary>
+    protected virtual async Task<int> WriteUsersAsync(string sql, UserListWriter output, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        var prizes = new long[UserRecord.PRIZE_TIERS];
+        var before = output.Count;
+        await ReadRowsAsync(sql, row => output.Add(row.GetString(0), row.GetInt64(1), row.GetInt64(2), row.GetInt32(3), ReadPrizes(row, prizes)), parameters, cancel).ConfigureAwait(false);
+        return output.Count - before;
+    }
+
+    private static long[] ReadPrizes(DbDataReader row, long[] prizes)
+    {
+        for (var i = 0; i < prizes.Length; i++)
+        {
+            prizes[i] = row.GetInt64(4 + i);
+        }
+
+        return prizes;
+    }
+
+    /// <summary>Runs <paramref name="sql"/> and hands each row to <paramref name="onRow"/>.</summary>
+    protected async Task ReadRowsAsync(string sql, Action<DbDataReader> onRow, (string Name, object Value)[] parameters, CancellationToken cancel)
     {
         await using var connection = await RentAsync(cancel).ConfigureAwait(false);
         var command = connection.Command(sql, null, parameters, out var owned);
         try
         {
             await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-            var list = new List<UserRecord>();
             while (await reader.ReadAsync(cancel).ConfigureAwait(false))
             {
-                var prizes = new long[UserRecord.PRIZE_TIERS];
-                for (var i = 0; i < prizes.Length; i++)
-                {
-                    prizes[i] = reader.GetInt64(4 + i);
-                }
-
-                list.Add(new UserRecord(reader.GetString(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt32(3), prizes));
+                onRow(reader);
             }
-
-            return list;
         }
         finally
         {

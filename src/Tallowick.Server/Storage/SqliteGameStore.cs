@@ -1,5 +1,6 @@
 using System.Data.Common;
 using Microsoft.Data.Sqlite;
+using Tallowick.Wire;
 
 namespace Tallowick.Server.Storage;
 
@@ -20,6 +21,8 @@ public sealed class SqliteGameStore : SqlGameStore
     private readonly SemaphoreSlim connectionSlots;
     private readonly System.Collections.Concurrent.ConcurrentBag<ConnectionLease> idle = [];
 
+    static SqliteGameStore() => TurnOffMemoryStatistics();
+
     public SqliteGameStore(string path)
     {
         connectionSlots = new SemaphoreSlim(maxConnections, maxConnections);
@@ -30,6 +33,20 @@ public sealed class SqliteGameStore : SqlGameStore
             Pooling = true,
             DefaultTimeout = 30,
         }.ToString();
+    }
+
+    /// <summary>
+    /// SQLite counts every allocation under one process-wide mutex unless told not to before it starts; with
+    /// many requests reading at once that mutex, not the reads, set the pace (a 50-row list scaled to about
+    /// 2 cores). Nothing here reads those counts or sets a heap limit on them. Once SQLite has started (another
+    /// part of the process opened a database first) the library refuses the change and keeps counting: only
+    /// slower. The call must stay before this store's first open.
+    /// </summary>
+    private static void TurnOffMemoryStatistics()
+    {
+        const int SQLITE_CONFIG_MEMSTATUS = 9;
+        SQLitePCL.Batteries_V2.Init();
+        _ = SQLitePCL.raw.sqlite3_config(SQLITE_CONFIG_MEMSTATUS, 0);
     }
 
     protected override IReadOnlyList<string> SchemaScripts { get; } =
@@ -99,6 +116,23 @@ public sealed class SqliteGameStore : SqlGameStore
             throw;
         }
     }
+
+    protected override async Task<List<UserRecord>> QueryUsersAsync(string sql, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        await using var lease = await RentAsync(cancel).ConfigureAwait(false);
+        var list = new List<UserRecord>();
+        Reader(lease).Read(sql, parameters, list, null);
+        return list;
+    }
+
+    protected override async Task<int> WriteUsersAsync(string sql, UserListWriter output, CancellationToken cancel, params (string Name, object Value)[] parameters)
+    {
+        await using var lease = await RentAsync(cancel).ConfigureAwait(false);
+        return Reader(lease).Read(sql, parameters, null, output);
+    }
+
+    private static SqliteUserReader Reader(ConnectionLease lease) =>
+        (SqliteUserReader)(lease.Kept ??= new SqliteUserReader((SqliteConnection)lease.Connection));
 
     private async ValueTask GiveBackAsync(ConnectionLease lease)
     {
