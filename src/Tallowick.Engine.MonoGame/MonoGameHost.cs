@@ -45,6 +45,11 @@ public sealed class MonoGameHost : Game
     private bool drewReadyFrame;
     private bool reportedReadyFrame;
     private int framesAfterLoad;
+
+    // Frames drawn while the state warm-up waits; about a second and a half at 60 a second, when the first
+    // screen is long up.
+    private const int StateWarmUpAfterFrames = 90;
+    private int framesDrawn;
     private int updatesAfterLoad;
     private Point windowedSize;
     private GameRuntime? current;
@@ -303,6 +308,13 @@ public sealed class MonoGameHost : Game
             runtime.Ui.BuildDrawList(runtime, drawList);
             uiLayer!.Prepare(drawList, box);
             var uiPreparedMs = frameWork.Elapsed.TotalMilliseconds;
+
+            // Once the start is well over, one more state combination a frame is drawn where the clear below
+            // wipes it, so no later scene pays the software renderer's first-draw compiles all in one frame.
+            if (!scene!.StatesWarm && ++framesDrawn > StateWarmUpAfterFrames)
+            {
+                scene!.WarmNextState(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            }
 
             // Without a camera the canvas shows the bar colour under the UI, as an empty screen should.
             GraphicsDevice.Clear(BarColor);

@@ -72,6 +72,66 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes uploaded to the GPU since the frame before the last one was drawn (pictures rendered away from the screen included).</summary>
     public int MeshesBuilt { get; private set; }
 
+    // The blend and depth pairs DrawItem draws with (opaque, see-through, additive, the emission map's pass),
+    // crossed with the effect's lighting, vertex colour and texture switches.
+    private static readonly (BlendState Blend, DepthStencilState Depth)[] WarmPairs =
+    [
+        (BlendState.Opaque, DepthStencilState.Default),
+        (BlendState.AlphaBlend, DepthStencilState.DepthRead),
+        (PremultipliedAdditive, DepthStencilState.DepthRead),
+        (PremultipliedAdditive, DepthEqualRead),
+    ];
+
+    private const int WarmSwitches = 8;
+
+    private Mesh? warmMesh;
+    private Texture? warmTexture;
+    private int warmStep;
+
+    /// <summary>Whether every state combination a scene can draw with has been drawn once (<see cref="WarmNextState"/>).</summary>
+    public bool StatesWarm => warmStep >= WarmPairs.Length * WarmSwitches;
+
+    /// <summary>
+    /// Draws one more combination of blend, depth and effect switches, as a few pixels in the bottom-left
+    /// corner of the current target, which the caller clears afterwards. A software renderer compiles each
+    /// combination on its first draw (up to tens of milliseconds); paid a combination a frame while a screen
+    /// idles, it is not paid in the first frame of a scene that shows many new ones at once.
+    /// </summary>
+    public void WarmNextState(int targetWidth, int targetHeight)
+    {
+        if (StatesWarm)
+        {
+            return;
+        }
+
+        var (pair, switches) = Math.DivRem(warmStep++, WarmSwitches);
+        warmMesh ??= MeshBuilder.Quad(0.08f, 0.08f);
+        warmTexture ??= new Texture("StateWarmUp", 1, 1);
+        var gpu = meshes.Get(warmMesh);
+        if (gpu == null)
+        {
+            return;
+        }
+
+        var effect = Effect;
+        effect.World = Microsoft.Xna.Framework.Matrix.CreateTranslation(-0.96f, -0.96f, 0.5f);
+        effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.Projection = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.LightingEnabled = (switches & 1) != 0;
+        effect.VertexColorEnabled = (switches & 2) != 0;
+        SetTexture(effect, (switches & 4) != 0 ? warmTexture : null);
+        effect.DiffuseColor = XnaVector3.One;
+        effect.EmissiveColor = XnaVector3.Zero;
+        effect.Alpha = 1f;
+        device.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
+        device.SetVertexBuffer(gpu.Vertices);
+        device.Indices = gpu.Indexes;
+        device.RasterizerState = RasterizerState.CullNone;
+        device.BlendState = WarmPairs[pair].Blend;
+        device.DepthStencilState = WarmPairs[pair].Depth;
+        DrawMesh(effect, gpu);
+    }
+
     /// <summary>Draws the runtime's cameras; without one the canvas area is left as it is.</summary>
     public void Draw(GameRuntime runtime, Letterbox box)
     {
