@@ -23,6 +23,9 @@ internal static class DesktopLauncher
             using var audio = new MonoGameAudioOutput();
             var screenSleep = new SdlScreenSleep();
             var building = Task.Run(() => BuildRuntime(options, fonts, audio, screenSleep, e => embedded = e));
+
+            // The icon is painted beside the window's creation (about 10 ms on the frame loop's thread otherwise).
+            var painting = Task.Run(() => Tallowick.Game.Content.GameIcon.Make(64));
             using var host = new MonoGameHost(building, fonts, new MonoGameHostOptions
             {
                 ScreenshotPath = options.ScreenshotPath,
@@ -32,7 +35,7 @@ internal static class DesktopLauncher
                 ReportReadyFrameWhen = options.ReportReadyFrame ? GameSetup.PlayerCanAct : null,
             }, screenSleep);
             StartupTrace.Mark("host made");
-            var icon = Tallowick.Game.Content.GameIcon.Make(64);
+            var icon = painting.GetAwaiter().GetResult();
             host.SetWindowIcon(icon.Width, icon.Pixels);
             StartupTrace.Mark("icon set");
 
