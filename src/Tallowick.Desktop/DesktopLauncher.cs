@@ -4,6 +4,7 @@ using Tallowick.Engine.MonoGame;
 using Tallowick.Engine.Services;
 using Tallowick.Engine.UI;
 using Tallowick.Game;
+using Tallowick.Game.Scenes;
 
 namespace Tallowick.Desktop;
 
@@ -18,9 +19,13 @@ internal static class DesktopLauncher
         {
             // The font is read and the runtime built on worker threads while the window opens.
             using var fonts = FontLibrary.StartLoading(options.FontPath);
+            StartupTrace.Mark("font loading started");
             using var audio = new MonoGameAudioOutput();
             var screenSleep = new SdlScreenSleep();
             var building = Task.Run(() => BuildRuntime(options, fonts, audio, screenSleep, e => embedded = e));
+
+            // The icon is painted beside the window's creation (about 10 ms on the frame loop's thread otherwise).
+            var painting = Task.Run(() => Tallowick.Game.Content.GameIcon.Make(64));
             using var host = new MonoGameHost(building, fonts, new MonoGameHostOptions
             {
                 ScreenshotPath = options.ScreenshotPath,
@@ -29,8 +34,10 @@ internal static class DesktopLauncher
                 ReportFirstFrame = options.ReportFirstFrame,
                 ReportReadyFrameWhen = options.ReportReadyFrame ? GameSetup.PlayerCanAct : null,
             }, screenSleep);
-            var icon = Tallowick.Game.Content.GameIcon.Make(64);
+            StartupTrace.Mark("host made");
+            var icon = painting.GetAwaiter().GetResult();
             host.SetWindowIcon(icon.Width, icon.Pixels);
+            StartupTrace.Mark("icon set");
 
             // From here a kill -TERM, Ctrl+C or a closed terminal saves and quits as closing the window does.
             using var signals = new QuitSignals(signal => host.RequestQuit(signal.ToString()));
@@ -59,6 +66,7 @@ internal static class DesktopLauncher
                 services.Log.Warn(refusal + " Using \"" + fonts.FilePath + "\" instead.");
             }
 
+            StartupTrace.Mark("runtime awaited, host runs");
             host.Run();
             return host.ExitCode;
         }
@@ -91,6 +99,7 @@ internal static class DesktopLauncher
 
     private static GameRuntime BuildRuntime(CommandLineOptions options, FontLibrary fonts, MonoGameAudioOutput audio, SdlScreenSleep screenSleep, Action<EmbeddedServer> embeddedStarted)
     {
+        StartupTrace.Mark("runtime build begins");
         var services = DesktopServices.Create(
             options.DataDir ?? DataFolder.DefaultPath(),
             GameSetup.CreatePackedData(),
@@ -98,6 +107,7 @@ internal static class DesktopLauncher
             new FontStashTextMeasurer(fonts),
             screenSleep,
             new SdlClipboard());
+        StartupTrace.Mark("services made");
         audio.Log = services.Log;
         var runtime = new GameRuntime(services);
         runtime.AddSystem(new UiSystem());
@@ -114,6 +124,7 @@ internal static class DesktopLauncher
             services.Server = embedded.Connection;
             embeddedStarted(embedded);
         }
+        StartupTrace.Mark("server chosen");
         GameSetup.RegisterScenes(runtime.SceneManager);
         var first = options.Scene ?? GameSetup.FirstSceneName;
         if (runtime.SceneManager.GetBuildIndex(first) < 0)
@@ -125,6 +136,11 @@ internal static class DesktopLauncher
 
         // Built over the first frames, so the window shows at once.
         runtime.SceneManager.LoadSceneAsync(first);
+        StartupTrace.Mark("runtime built");
+
+        // The first screens' code and SQLite are readied beside the window's opening, not on its frames.
+        StartupPreload.Begin(typeof(MonoGameHost).Assembly.GetTypes())
+            .ContinueWith(t => StartupTrace.Mark(t.IsFaulted ? "preload failed" : "preload done"), TaskScheduler.Default);
         return runtime;
     }
 }

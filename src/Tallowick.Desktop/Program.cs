@@ -1,9 +1,12 @@
+using Tallowick.Engine.Core;
+
 namespace Tallowick.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("Main");
         var (options, error) = CommandLineOptions.Parse(args);
         if (options == null)
         {

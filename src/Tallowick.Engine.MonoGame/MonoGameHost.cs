@@ -172,13 +172,16 @@ public sealed class MonoGameHost : Game
 
     protected override void Initialize()
     {
+        StartupTrace.Mark("window made, waiting for the runtime");
         current = runtimeTask.GetAwaiter().GetResult();
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
+        StartupTrace.Mark("runtime ready, content loading");
         fonts.EnsureLoaded();
+        StartupTrace.Mark("font loaded");
         fill = new ScreenFill(GraphicsDevice);
         textures = new TextureCache(GraphicsDevice);
         scene = new SceneRenderer(GraphicsDevice, textures, fill);
@@ -190,6 +193,7 @@ public sealed class MonoGameHost : Game
         screenSleep?.Apply();
         pacer.SetRefreshRate(DisplayRefreshRate());
         base.LoadContent();
+        StartupTrace.Mark("content loaded");
     }
 
     /// <summary>The refresh rate of the display the window is on, or 0 when SDL cannot tell.</summary>
@@ -250,6 +254,11 @@ public sealed class MonoGameHost : Game
             ? 1f / 60f
             : (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         runtime.Step(dt);
+        if (StartupTrace.Enabled && !reportedReadyFrame)
+        {
+            StartupTrace.Mark("step done");
+        }
+
 
         // Input or a scene being built keeps the display's rate; a screen left alone drops to the idle rate.
         if (runtime.Input.FrameEvents.Count > 0 || runtime.Input.PointerHeld || runtime.SceneManager.IsLoading)
@@ -307,6 +316,11 @@ public sealed class MonoGameHost : Game
             // The UI's layer first, redrawn only when the UI changed: binding it may discard the back buffer.
             runtime.Ui.BuildDrawList(runtime, drawList);
             uiLayer!.Prepare(drawList, box);
+            if (StartupTrace.Enabled && !reportedReadyFrame)
+            {
+                StartupTrace.Mark("UI prepared");
+            }
+
             var uiPreparedMs = frameWork.Elapsed.TotalMilliseconds;
 
             // Once the start is well over, one more state combination a frame is drawn where the clear below
@@ -326,6 +340,11 @@ public sealed class MonoGameHost : Game
         }
 
         uiEndMs = frameWork.Elapsed.TotalMilliseconds;
+        if (StartupTrace.Enabled && !reportedReadyFrame)
+        {
+            StartupTrace.Mark("drawn");
+        }
+
 
         textures!.EndFrame();
         base.Draw(gameTime);
@@ -349,6 +368,8 @@ public sealed class MonoGameHost : Game
         if (drewReadyFrame && !reportedReadyFrame)
         {
             reportedReadyFrame = true;
+            StartupTrace.Mark("ready frame presented");
+            StartupTrace.Print();
             Console.WriteLine(FormattableString.Invariant($"ready-frame-ms {MillisecondsSinceStart():0.0}"));
             Exit();
         }
@@ -365,6 +386,11 @@ public sealed class MonoGameHost : Game
         }
 
         var worked = frameWork.Elapsed.TotalMilliseconds;
+        if (StartupTrace.Enabled && !reportedReadyFrame)
+        {
+            StartupTrace.Mark(FormattableString.Invariant($"frame presented: update {updateEndMs:0.0} ms, scene {sceneEndMs - updateEndMs:0.0}, UI {uiEndMs - sceneEndMs:0.0}, present {worked - uiEndMs:0.0}"));
+        }
+
         LastFramePhases = new FramePhases(updateEndMs, sceneEndMs - updateEndMs, uiEndMs - sceneEndMs, worked - uiEndMs);
         LastSceneDraw = scene is { } s ? new SceneDrawCounts(s.DrawnItems, s.DrawnTriangles, s.CulledItems, s.MeshesBuilt) : default;
         FrameWorked?.Invoke(worked);

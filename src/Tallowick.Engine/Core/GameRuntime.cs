@@ -110,7 +110,9 @@ public sealed class GameRuntime
             if (!c.started && c.IsActiveAndEnabled)
             {
                 c.started = true;
+                var began = StartupTrace.Now();
                 Guard(c, static x => x.Start());
+                StartupTrace.MarkIfSlow(began, c, "Start");
             }
         }
 
@@ -118,7 +120,9 @@ public sealed class GameRuntime
         {
             if (c.started && c.IsActiveAndEnabled)
             {
+                var began = StartupTrace.Now();
                 Guard(c, static x => x.Update());
+                StartupTrace.MarkIfSlow(began, c, "Update");
             }
         }
 
@@ -140,6 +144,7 @@ public sealed class GameRuntime
         if (Services.Settings.IsDirty && Time.RealtimeSinceStartup >= settingsRetryAt)
         {
             SaveSettings();
+            StartupTrace.Mark("settings saved");
         }
     }
 

@@ -168,6 +168,11 @@ public sealed class SceneManager
 
                 op.Progress = Math.Clamp(op.Builder.Current, 0f, 1f) * 0.9f;
                 steps++;
+                if (StartupTrace.Enabled)
+                {
+                    StartupTrace.Mark(FormattableString.Invariant($"{op.SceneName} step {steps} to {op.Builder.Current:0.00}"));
+                }
+
                 if (!op.Immediate && (steps >= LoadStepsPerFrame || watch.Elapsed >= LoadTimeBudgetPerFrame))
                 {
                     break;
@@ -200,7 +205,9 @@ public sealed class SceneManager
         SceneForNewObjects = active;
         op.Progress = 1f;
         op.IsDone = true;
+        StartupTrace.Mark(op.SceneName + " activating");
         Notify(SceneLoaded, active, "loaded");
+        StartupTrace.Mark(op.SceneName + " activated");
         runtime.GuardStep(() => $"A handler of the load of \"{op.SceneName}\" failed", op.RaiseCompleted);
     }
 

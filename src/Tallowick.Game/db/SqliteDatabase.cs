@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SQLitePCL;
 using Tallowick.Engine.Core;
@@ -67,6 +68,21 @@ public sealed class SqliteDatabase
     static SqliteDatabase()
     {
         Batteries_V2.Init();
+    }
+
+    /// <summary>
+    /// Loads SQLite's native library and lets it initialise, on a database in memory, so that the first
+    /// file opened (on the frame loop at start) does not pay for either.
+    /// </summary>
+    public static void LoadNativeLibrary()
+    {
+        RuntimeHelpers.RunClassConstructor(typeof(SqliteDatabase).TypeHandle);
+        if (raw.sqlite3_open_v2(":memory:", out var db, raw.SQLITE_OPEN_READWRITE | raw.SQLITE_OPEN_CREATE, null) == raw.SQLITE_OK)
+        {
+            raw.sqlite3_exec(db, "CREATE TABLE t(a INTEGER); INSERT INTO t VALUES (1); SELECT a FROM t;");
+        }
+
+        db.Dispose();
     }
 
     /// <summary>The database in the running game's data folder, provided from its packed data.</summary>
