@@ -23,10 +23,7 @@ internal static class AccountPairWrite
         store.SetString(SK_PENDING_ID, id);
         store.SetInt(SK_PENDING_FLG, 1);
         var recorded = TrySave(store);
-        credentials.Set(PlayerPrefsManager.SK_PASS_ON_SERVER, pass);
-        store.SetString(PlayerPrefsManager.SK_ID_ON_SERVER, id);
-        store.SetInt(SK_PENDING_FLG, 0);
-        store.SetString(SK_PENDING_ID, "");
+        Apply(store, credentials, id, pass);
         return recorded;
     }
 
@@ -38,12 +35,18 @@ internal static class AccountPairWrite
             return false;
         }
 
-        credentials.Set(PlayerPrefsManager.SK_PASS_ON_SERVER, pass);
-        store.SetString(PlayerPrefsManager.SK_ID_ON_SERVER, store.GetString(SK_PENDING_ID, ""));
-        store.SetInt(SK_PENDING_FLG, 0);
-        store.SetString(SK_PENDING_ID, "");
+        Apply(store, credentials, store.GetString(SK_PENDING_ID, ""), pass);
         TrySave(store);
         return true;
+    }
+
+    /// <summary>Makes the pair the account in use and clears the pending mark (in the settings' memory: the caller saves).</summary>
+    private static void Apply(ISettingsStore store, ICredentialStore credentials, string id, string pass)
+    {
+        credentials.Set(PlayerPrefsManager.SK_PASS_ON_SERVER, pass);
+        store.SetString(PlayerPrefsManager.SK_ID_ON_SERVER, id);
+        store.SetInt(SK_PENDING_FLG, 0);
+        store.SetString(SK_PENDING_ID, "");
     }
 
     private static bool TrySave(ISettingsStore store)
