@@ -8,8 +8,11 @@ namespace Tallowick.Bench.Server;
 /// </summary>
 public sealed class LoadRun
 {
-    private LoadRun(string name, double seconds, long[] ticks, int errors, long maxPending, int maxThreads)
+    private LoadRun(string name, double seconds, long[] ticks, int errors, long maxPending, int maxThreads, int collections, TimeSpan paused, CpuClock cpu)
     {
+        Cpu = cpu;
+        Collections = collections;
+        GcPaused = paused;
         MaxPendingWorkItems = maxPending;
         MaxThreads = maxThreads;
         Name = name;
@@ -31,6 +34,14 @@ public sealed class LoadRun
     public long MaxPendingWorkItems { get; }
 
     public int MaxThreads { get; }
+
+    /// <summary>Garbage collections of any generation during the run, and the time they held the process.</summary>
+    public int Collections { get; }
+
+    public TimeSpan GcPaused { get; }
+
+    /// <summary>Processor time the run took, in this process and in the database's.</summary>
+    public CpuClock Cpu { get; }
 
     public double RequestsPerSecond => Latencies.Count / Seconds;
 
@@ -58,6 +69,9 @@ public sealed class LoadRun
             }
         }) { IsBackground = true };
         sampler.Start();
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
+        var cpu = CpuClock.Now();
         var clock = Stopwatch.StartNew();
         var workers = Enumerable.Range(0, concurrency).Select(_ => Task.Run(async () =>
         {
@@ -83,13 +97,16 @@ public sealed class LoadRun
         })).ToArray();
         await Task.WhenAll(workers).ConfigureAwait(false);
         clock.Stop();
+        var used = CpuClock.Now() - cpu;
         await stop.CancelAsync().ConfigureAwait(false);
         sampler.Join();
-        return new LoadRun(name, clock.Elapsed.TotalSeconds, ticks, errors, maxPending, maxThreads);
+        return new LoadRun(name, clock.Elapsed.TotalSeconds, ticks, errors, maxPending, maxThreads, GC.CollectionCount(0) - collections, GC.GetTotalPauseDuration() - paused, used);
     }
 
     public string Line() =>
-        FormattableString.Invariant($"{Name,-34} {RequestsPerSecond,10:0} req/s   p50 {Percentile(50),7:0.00} ms   p99 {Percentile(99),7:0.00} ms   errors {Errors}   pool: {MaxThreads} threads, {MaxPendingWorkItems} queued at most");
+        FormattableString.Invariant($"{Name,-34} {RequestsPerSecond,10:0} req/s   p50 {Percentile(50),7:0.00} ms   p99 {Percentile(99),7:0.00} ms   errors {Errors}   pool: {MaxThreads} threads, {MaxPendingWorkItems} queued at most   gc: {Collections}, {GcPaused.TotalMilliseconds:0} ms paused   cpu/request: {PerRequest(Cpu.Self),5:0.0} us here, {PerRequest(Cpu.Database),5:0.0} us database");
+
+    private double PerRequest(TimeSpan time) => Latencies.Count == 0 ? 0 : time.TotalMilliseconds * 1000 / Latencies.Count;
 
     /// <summary>This run against its floor: throughput share and p99 ratio, with the goals beside them.</summary>
     public string Against(LoadRun floor) =>

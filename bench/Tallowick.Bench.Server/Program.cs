@@ -11,13 +11,14 @@ namespace Tallowick.Bench.Server;
 /// Drives the real game server over HTTPS on loopback with a bounded load, for SQLite and (when
 /// TALLOWICK_BENCH_POSTGRES holds an administrator's connection string) PostgreSQL. Reads are compared with a
 /// bare Kestrel HTTPS endpoint answering "OK"; writes with the same statements made straight through the
-/// store's database driver at the same concurrency. Usage: [concurrency] [read requests] [bench accounts].
+/// store's database driver at the same concurrency. Usage: [concurrency] [read requests] [bench accounts] [backends: sqlite,postgresql].
 /// </summary>
 public static class Program
 {
     private const string PASSWORD = "BenchAccountPassword0000000";
     private const string DT_PASS = "B";
     private const string NINSYO = "BENCH_ACCESS_VALUE_XY";
+    private const int WARM_UP_CALLS = 5_000;
 
     public static async Task<int> Main(string[] args)
     {
@@ -28,12 +29,22 @@ public static class Program
 
         await using var bare = await BareEndpoint.StartAsync();
         using var bareClient = Client(bare.Connection, concurrency);
-        await LoadRun.RunAsync("warm-up", 5_000, concurrency, async _ => await Ok(bareClient.GetAsync("x")));
+        await WarmUpAsync(concurrency, async _ => await Ok(bareClient.GetAsync("x")));
 
         // The floor is measured again right before each backend's reads, beside the same load of the machine.
         Task<LoadRun> Floor() => LoadRun.RunAsync("bare Kestrel HTTPS \"OK\"", reads, concurrency, async _ => await Ok(bareClient.GetAsync("x")));
 
-        await RunBackendAsync("sqlite", null, concurrency, reads, accounts, Floor);
+        var backends = args.Length > 3 ? args[3].Split(',') : ["sqlite", "postgresql"];
+        if (backends.Contains("sqlite"))
+        {
+            await RunBackendAsync("sqlite", null, concurrency, reads, accounts, Floor);
+        }
+
+        if (!backends.Contains("postgresql"))
+        {
+            return 0;
+        }
+
         if (Environment.GetEnvironmentVariable("TALLOWICK_BENCH_POSTGRES") is { Length: > 0 } admin)
         {
             await RunBackendAsync("postgresql", await NewDatabaseAsync(admin), concurrency, reads, accounts, Floor);
@@ -94,13 +105,15 @@ public static class Program
             using var random = new ThreadLocal<Random>(() => new Random());
             string Any() => ids[random.Value!.Next(ids.Length)];
 
-            foreach (var run in new[]
+            foreach (var (name, read) in new (string, Func<int, Task<bool>>)[]
             {
-                await LoadRun.RunAsync($"{backend}: random list", reads, concurrency, _ => Post(client, WirePaths.GET_USER_RANDOM_LIST, Any())),
-                await LoadRun.RunAsync($"{backend}: user record", reads, concurrency, _ => Post(client, WirePaths.GET_USER_INFO, Any(), (WireFields.POST_PARAM_ID_SEARCH_KEY, Any()))),
-                await LoadRun.RunAsync($"{backend}: room", reads, concurrency, _ => Post(client, WirePaths.GET_ROOM_INFO, Any(), (WireFields.POST_PARAM_ID_SEARCH_KEY, Any()))),
+                ("random list", _ => Post(client, WirePaths.GET_USER_RANDOM_LIST, Any())),
+                ("user record", _ => Post(client, WirePaths.GET_USER_INFO, Any(), (WireFields.POST_PARAM_ID_SEARCH_KEY, Any()))),
+                ("room", _ => Post(client, WirePaths.GET_ROOM_INFO, Any(), (WireFields.POST_PARAM_ID_SEARCH_KEY, Any()))),
             })
             {
+                await WarmUpAsync(concurrency, read);
+                var run = await LoadRun.RunAsync($"{backend}: {name}", reads, concurrency, read);
                 Console.WriteLine(run.Line());
                 Console.WriteLine("  " + run.Against(bareFloor));
             }
@@ -145,6 +158,20 @@ public static class Program
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="call"/> untimed for a second at least. The runtime compiles a method at its full tier
+    /// only after calls to new methods have settled for a while; a run measured before that times the first tier.
+    /// </summary>
+    private static async Task WarmUpAsync(int concurrency, Func<int, Task<bool>> call)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            await LoadRun.RunAsync("warm-up", WARM_UP_CALLS, concurrency, call);
+        }
+        while (clock.Elapsed < TimeSpan.FromSeconds(1));
     }
 
     /// <summary>A room of about 1 KB: the pose and 20 pieces, different per call.</summary>

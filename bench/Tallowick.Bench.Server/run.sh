@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs the server benchmark on SQLite and on a throwaway PostgreSQL cluster, which it stops after.
-# Usage: bench/Tallowick.Bench.Server/run.sh [concurrency] [read requests] [bench accounts]
+# Usage: bench/Tallowick.Bench.Server/run.sh [concurrency] [read requests] [bench accounts] [backends, e.g. postgresql]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 if ! ls /usr/lib/postgresql/*/bin/initdb >/dev/null 2>&1 && command -v apt-get >/dev/null 2>&1; then

@@ -66,12 +66,12 @@ internal static class GameEndpoints
                 ? Replies.Text(found.Room ?? WireText.NO_ROOM_INFO)
                 : Replies.NotFound);
 
-    private static Task<IResult> GetRandomListAsync(HttpContext context, Accounts accounts, IGameStore store, IOptions<GameServerOptions> options) =>
+    private static Task<IResult> GetRandomListAsync(HttpContext context, Accounts accounts, RandomListSample randomLists) =>
         WithAccountAsync(context, accounts, async (id, _, cancel) =>
         {
             // The rows go straight into the reply's bytes.
             var body = Replies.NewListBody(out var writer);
-            await store.WriteRandomUsersAsync(id, Accounts.RandomKey(), options.Value.RandomListSize, writer, cancel).ConfigureAwait(false);
+            await randomLists.WriteAsync(id, writer, cancel).ConfigureAwait(false);
             return Replies.Utf8(body);
         });
 

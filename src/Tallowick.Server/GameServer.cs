@@ -98,6 +98,7 @@ public sealed class GameServer : IAsyncDisposable
         builder.Services.AddSingleton(JobIdList.LoadShipped());
         builder.Services.AddSingleton<IGameStore>(_ => CreateStore(options, dataDir));
         builder.Services.AddSingleton<Accounts>();
+        builder.Services.AddSingleton<RandomListSample>();
         builder.Services.AddRateLimiter(limiter =>
         {
             limiter.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
@@ -181,10 +182,10 @@ public sealed class GameServer : IAsyncDisposable
             throw new InvalidOperationException("Tallowick:DateTimeAccessValue and Tallowick:RequestIdAccessValue must be set (as the game was built with).");
         }
 
-        if (options.MaxRoomBytes < 1 || options.MaxRequestBodyBytes < options.MaxRoomBytes || options.RandomListSize < 1 || options.LikeListSize < 1
+        if (options.MaxRoomBytes < 1 || options.MaxRequestBodyBytes < options.MaxRoomBytes || options.RandomListSize < 1 || options.RandomListSampleMilliseconds < 0 || options.LikeListSize < 1
             || options.RateLimitPermits < 1 || options.RateLimitWindowSeconds < 1 || options.GoodLikeWaitSeconds < 0 || options.StarLikeWaitSeconds < 0)
         {
-            throw new InvalidOperationException("A Tallowick limit is out of range: sizes and rate limits must be positive, waits not negative, the body limit at least the room limit.");
+            throw new InvalidOperationException("A Tallowick limit is out of range: sizes and rate limits must be positive, waits and the sample's lifetime not negative, the body limit at least the room limit.");
         }
     }
 

@@ -41,6 +41,12 @@ public sealed class GameServerOptions
     /// <summary>Players in one random list.</summary>
     public int RandomListSize { get; set; } = 50;
 
+    /// <summary>
+    /// How long a busy server answers random lists from one sample of the players held in memory; 0 reads the
+    /// store for every list. A store smaller than the sample is always read.
+    /// </summary>
+    public int RandomListSampleMilliseconds { get; set; } = 250;
+
     /// <summary>Players in one like ranking.</summary>
     public int LikeListSize { get; set; } = 100;
 

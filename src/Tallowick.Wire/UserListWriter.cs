@@ -42,6 +42,13 @@ public sealed class UserListWriter(IBufferWriter<byte> output)
         WriteValues(likeCnt, superLikeCnt, jobMasterId, prizeCnt);
     }
 
+    /// <summary>A record already in its wire form (ten values joined by ","), as an earlier writer wrote it.</summary>
+    public void AddWritten(ReadOnlySpan<byte> record)
+    {
+        StartRecord();
+        output.Write(record);
+    }
+
     private void WriteValues(long likeCnt, long superLikeCnt, int jobMasterId, ReadOnlySpan<long> prizeCnt)
     {
         WriteNumber(likeCnt);
