@@ -23,7 +23,7 @@ public static class Program
     public static async Task<int> Main(string[] args)
     {
         var concurrency = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 64;
-        var reads = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30_000;
+        var reads = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100_000;
         var accounts = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 4_000;
         Console.WriteLine($"Tallowick server benchmark: {concurrency} connections, {reads} requests per read, {accounts} bench accounts per write ({Environment.ProcessorCount} cores)");
 
