@@ -11,8 +11,9 @@ namespace Tallowick.Server;
 /// process as the records' wire text: each list is a window of it from a random place, without the asker.
 /// A busy server thus asks the store a few times a second instead of once a list.
 /// <para>
-/// Under steady requests a list from the sample is about <see cref="GameServerOptions.RandomListSampleMilliseconds"/>
-/// old at most, and never four times that: after an idle spell the store is asked again. The sample is used only once the store
+/// A list from the sample is never older than <see cref="GameServerOptions.RandomListSampleMilliseconds"/>: the
+/// next sample is read once three quarters of that have passed, and a list asked for when the sample has lived
+/// it all (after an idle spell) is read from the store. The sample is used only once the store
 /// holds a run of <see cref="SAMPLE_LISTS"/> lists: a smaller store is always read, so that a player who has just
 /// joined, or a like just counted, shows at once where every player is in every list.
 /// </para>
@@ -21,9 +22,6 @@ public sealed class RandomListSample
 {
     /// <summary>How many lists' worth of players one sample holds.</summary>
     public const int SAMPLE_LISTS = 16;
-
-    /// <summary>A sample older than this many lifetimes is not used: the list comes from the store.</summary>
-    private const int STALE_LIFETIMES = 4;
 
     private readonly IGameStore store;
     private readonly TimeProvider time;
@@ -57,12 +55,13 @@ public sealed class RandomListSample
 
         var sample = current;
         var age = sample == null ? long.MaxValue : time.GetTimestamp() - sample.TakenAt;
-        if (age >= lifetimeTicks)
+        if (age >= lifetimeTicks / 4 * 3)
         {
+            // Early, so that under steady requests the next sample is there before this one has lived its time.
             StartRefresh();
         }
 
-        if (sample is { IsRun: true } && age < STALE_LIFETIMES * lifetimeTicks)
+        if (sample is { IsRun: true } && age < lifetimeTicks)
         {
             return sample.Write(askerId, listSize, output);
         }
@@ -88,9 +87,12 @@ public sealed class RandomListSample
             var size = listSize * SAMPLE_LISTS;
             var text = new ArrayBufferWriter<byte>(size * 64);
 
+            // Its age counts from before the read: every row in it is at least that new.
+            var takenAt = time.GetTimestamp();
+
             // No id is empty, so this leaves nobody out; the store wraps round, so a store smaller than the run gives everyone.
             var rows = await store.WriteRandomUsersAsync(string.Empty, Accounts.RandomKey(), size, new UserListWriter(text), CancellationToken.None).ConfigureAwait(false);
-            current = Snapshot.Split(text.WrittenSpan.ToArray(), rows == size, time.GetTimestamp());
+            current = Snapshot.Split(text.WrittenSpan.ToArray(), rows == size, takenAt);
         }
         catch (ObjectDisposedException)
         {

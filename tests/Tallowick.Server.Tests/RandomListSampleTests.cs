@@ -88,7 +88,7 @@ public sealed class RandomListSampleTests
     }
 
     [Fact]
-    public async Task A_change_shows_once_the_sample_is_a_lifetime_old_and_at_once_after_an_idle_spell()
+    public async Task A_list_is_never_from_a_sample_older_than_its_lifetime_and_the_next_sample_is_read_before_then()
     {
         // Every player in the store is in every sample, which the store's size still lets the sample be used for.
         await using var temp = await TempStore.OpenAsync();
@@ -111,18 +111,20 @@ public sealed class RandomListSampleTests
 
         // Within its lifetime the sample answers, as it was read.
         await SetAllJobsAsync(205);
-        clock.Advance(TimeSpan.FromMilliseconds(LIFETIME_MS - 1));
+        clock.Advance(TimeSpan.FromMilliseconds(LIFETIME_MS / 2));
+        Assert.Equal(new[] { 0 }, await JobsListedAsync());
+        await sample.Refreshing;
         Assert.Equal(new[] { 0 }, await JobsListedAsync());
 
-        // A lifetime on, the request that finds it old still gets it while a new one is read; the next gets the new one.
-        clock.Advance(TimeSpan.FromMilliseconds(1));
+        // Past three quarters of it, a list still comes from it while the next one is read; the one after from the new one.
+        clock.Advance(TimeSpan.FromMilliseconds(LIFETIME_MS * 3 / 10));
         Assert.Equal(new[] { 0 }, await JobsListedAsync());
         await sample.Refreshing;
         Assert.Equal(new[] { 205 }, await JobsListedAsync());
 
-        // After an idle spell the old sample is not used at all: the store answers even before a new sample is read.
+        // A sample that has lived its lifetime (an idle spell) is not used: the store answers even before the next is read.
         await SetAllJobsAsync(306);
-        clock.Advance(TimeSpan.FromMilliseconds(4 * LIFETIME_MS));
+        clock.Advance(TimeSpan.FromMilliseconds(LIFETIME_MS));
         Assert.Equal(new[] { 306 }, await JobsListedAsync());
         await sample.Refreshing;
         await SetAllJobsAsync(407);

@@ -74,12 +74,13 @@ public sealed class RecordsKeeper : Component
 
     protected override void Update()
     {
+        // Watched from the first frame: a month that ends while the records file is still being read keeps its point.
+        Observe();
         if (!loaded)
         {
             return;
         }
 
-        Observe();
         if (!writing && (PendingCount > 0 || drawsDue) && Time.RealtimeSinceStartup >= retryAt)
         {
             Flush();
