@@ -11,6 +11,7 @@ public sealed class SettingsTests
     [InlineData("Tallowick:MaxRoomBytes", "0", "limit")]
     [InlineData("Tallowick:RateLimitPermits", "0", "limit")]
     [InlineData("Tallowick:MaxRequestBodyBytes", "1000", "limit")]
+    [InlineData("Tallowick:RandomListSampleMilliseconds", "-1", "limit")]
     public async Task A_setting_that_cannot_work_stops_the_start_with_its_name(string key, string value, string named)
     {
         var data = Directory.CreateTempSubdirectory("tallowick-settings-").FullName;
