@@ -32,7 +32,12 @@ else
 fi
 
 dotnet build -c Release bench/Tallowick.Bench.Server -v q -nologo >/dev/null
-bench() { dotnet run -c Release --no-build --project bench/Tallowick.Bench.Server -- "$concurrency" "$reads" "$accounts" "$@"; }
+# bench BACKEND [command to run it under]
+bench() {
+  local backend=$1
+  shift
+  "$@" dotnet run -c Release --no-build --project bench/Tallowick.Bench.Server -- "$concurrency" "$reads" "$accounts" "$backend"
+}
 
 case ",$backends," in *,sqlite,*) bench sqlite ;; esac
 
@@ -42,13 +47,12 @@ case ",$backends," in *,postgresql,*)
   trap 'bash tests/Tallowick.Server.Tests/postgres-cluster.sh stop "$pg_dir/cluster"; rm -rf "$pg_dir"' EXIT
   TALLOWICK_BENCH_POSTGRES=$("${on_db_cores[@]}" bash tests/Tallowick.Server.Tests/postgres-cluster.sh start "$pg_dir/cluster" free)
   export TALLOWICK_BENCH_POSTGRES
+  echo
   if [ "$db_cores" -gt 0 ]; then
-    echo
     echo "postgresql: the database on cores $first_db-$((cores - 1)); the load, the floor and the server on 0-$((first_db - 1))"
   else
-    echo
     echo "postgresql: the database shares every core with the load, the floor and the server"
   fi
-  "${on_bench_cores[@]}" dotnet run -c Release --no-build --project bench/Tallowick.Bench.Server -- "$concurrency" "$reads" "$accounts" postgresql
+  bench postgresql "${on_bench_cores[@]}"
   ;;
 esac

@@ -48,22 +48,20 @@ public sealed class RandomListSample
     /// <summary>Writes a random list for <paramref name="askerId"/> (never listing him) onto <paramref name="output"/>; returns how many.</summary>
     public async Task<int> WriteAsync(string askerId, UserListWriter output, CancellationToken cancel)
     {
-        if (lifetimeTicks <= 0)
+        if (lifetimeTicks > 0)
         {
-            return await store.WriteRandomUsersAsync(askerId, Accounts.RandomKey(), listSize, output, cancel).ConfigureAwait(false);
-        }
+            var sample = current;
+            var age = sample == null ? long.MaxValue : time.GetTimestamp() - sample.TakenAt;
+            if (age >= lifetimeTicks / 4 * 3)
+            {
+                // Early, so that under steady requests the next sample is there before this one has lived its time.
+                StartRefresh();
+            }
 
-        var sample = current;
-        var age = sample == null ? long.MaxValue : time.GetTimestamp() - sample.TakenAt;
-        if (age >= lifetimeTicks / 4 * 3)
-        {
-            // Early, so that under steady requests the next sample is there before this one has lived its time.
-            StartRefresh();
-        }
-
-        if (sample is { IsRun: true } && age < lifetimeTicks)
-        {
-            return sample.Write(askerId, listSize, output);
+            if (sample is { IsRun: true } && age < lifetimeTicks)
+            {
+                return sample.Write(askerId, listSize, output);
+            }
         }
 
         return await store.WriteRandomUsersAsync(askerId, Accounts.RandomKey(), listSize, output, cancel).ConfigureAwait(false);
@@ -114,15 +112,15 @@ public sealed class RandomListSample
     private sealed class Snapshot
     {
         private readonly byte[] text;
+
+        // Where each record starts, and one more past the end: record i ends one byte (its separator) before record i + 1.
         private readonly int[] starts;
-        private readonly int[] lengths;
         private readonly int[] idLengths;
 
-        private Snapshot(byte[] text, int[] starts, int[] lengths, int[] idLengths, bool isRun, long takenAt)
+        private Snapshot(byte[] text, int[] starts, int[] idLengths, bool isRun, long takenAt)
         {
             this.text = text;
             this.starts = starts;
-            this.lengths = lengths;
             this.idLengths = idLengths;
             IsRun = isRun;
             TakenAt = takenAt;
@@ -133,10 +131,11 @@ public sealed class RandomListSample
 
         public long TakenAt { get; }
 
+        private int Count => idLengths.Length;
+
         public static Snapshot Split(byte[] text, bool isRun, long takenAt)
         {
             var starts = new List<int>();
-            var lengths = new List<int>();
             var idLengths = new List<int>();
             var start = 0;
             while (start < text.Length)
@@ -145,12 +144,12 @@ public sealed class RandomListSample
                 length = length < 0 ? text.Length - start : length;
                 var idLength = text.AsSpan(start, length).IndexOf((byte)WireText.VALUE_SEPARATOR);
                 starts.Add(start);
-                lengths.Add(length);
                 idLengths.Add(idLength < 0 ? length : idLength);
                 start += length + 1;
             }
 
-            return new Snapshot(text, [.. starts], [.. lengths], [.. idLengths], isRun, takenAt);
+            starts.Add(text.Length + 1);
+            return new Snapshot(text, [.. starts], [.. idLengths], isRun, takenAt);
         }
 
         public int Write(string askerId, int count, UserListWriter output)
@@ -159,11 +158,11 @@ public sealed class RandomListSample
             Span<byte> asker = stackalloc byte[256];
             var askerLength = Encoding.UTF8.GetByteCount(askerId) <= asker.Length ? Encoding.UTF8.GetBytes(askerId, asker) : -1;
             var written = 0;
-            var from = Random.Shared.Next(starts.Length);
-            for (var step = 0; step < starts.Length && written < count; step++)
+            var from = Random.Shared.Next(Count);
+            for (var step = 0; step < Count && written < count; step++)
             {
-                var i = (from + step) % starts.Length;
-                var record = text.AsSpan(starts[i], lengths[i]);
+                var i = (from + step) % Count;
+                var record = text.AsSpan(starts[i], starts[i + 1] - starts[i] - 1);
                 if (askerLength >= 0 && record[..idLengths[i]].SequenceEqual(asker[..askerLength]))
                 {
                     continue;
