@@ -85,11 +85,11 @@ public static class RecordsCharts
         line.MarkerSize = money.Count > 40 ? 0 : 12;
         line.FillY = true;
         line.FillYColor = Teal.WithAlpha(0.14);
-        DateAxis(plot);
         MoneyAxis(plot.Axes.Left, "Money (C)");
         plot.Axes.Left.Min = 0;
         plot.Axes.AutoScale();
         plot.Axes.SetLimitsY(0, Math.Max(1, ys.Max()) * 1.1);
+        MonthAxis(plot, xs);
     }
 
     private static void Draws(Plot plot, List<DrawPoint> draws)
@@ -115,12 +115,12 @@ public static class RecordsCharts
         prize.MarkerSize = 14;
         prize.LegendText = "Prize money won (C)";
         prize.Axes.YAxis = plot.Axes.Right;
-        DateAxis(plot);
         CountAxis(plot.Axes.Left, "Tickets");
         MoneyAxis(plot.Axes.Right, "Prize (C)");
         plot.Axes.AutoScale();
         plot.Axes.SetLimitsY(0, Math.Max(1, draws.Max(d => d.Tickets)) * 1.35, plot.Axes.Left);
         plot.Axes.SetLimitsY(0, Math.Max(1, (double)draws.Max(d => d.Prize)) * 1.35, plot.Axes.Right);
+        MonthAxis(plot, xs);
         Legend(plot);
     }
 
@@ -155,10 +155,10 @@ public static class RecordsCharts
             }
         }
 
-        DateAxis(plot);
         MoneyAxis(plot.Axes.Left, "Daily salary (C)");
         plot.Axes.AutoScale();
         plot.Axes.SetLimitsY(0, (double)jobs.Max(j => j.Salary) * (1.25 + 0.12 * Math.Min(colours.Count, 4)));
+        MonthAxis(plot, jobs.Select(j => DayX(j.Day)));
         Legend(plot);
     }
 
@@ -196,8 +196,8 @@ public static class RecordsCharts
         plot.Grid.MajorLineColor = Grid;
         plot.Font.Set(ChartFont.Family);
 
-        // Room at the right for the last date label, where a chart has no axis of its own there.
-        plot.Axes.Right.MinimumSize = 44;
+        // Room at the right for half the last date label, which sits on the frame's edge, where a chart has no axis of its own there.
+        plot.Axes.Right.MinimumSize = 84;
         foreach (var axis in plot.Axes.GetAxes())
         {
             axis.TickLabelStyle.FontSize = 32;
@@ -209,19 +209,54 @@ public static class RecordsCharts
         }
     }
 
-    /// <summary>In-app dates along the bottom, as month and year ("Mar 2001"), readable at the tab's size.</summary>
-    private static void DateAxis(Plot plot)
+    /// <summary>
+    /// In-app dates along the bottom, as month and year ("Mar 2001") on the first of a month, readable at the tab's
+    /// size: from the month before the first point to the month after the last.
+    /// </summary>
+    private static void MonthAxis(Plot plot, IEnumerable<double> xs)
     {
-        plot.Axes.DateTimeTicksBottom();
-        var bottom = plot.Axes.Bottom;
-        if (bottom.TickGenerator is ScottPlot.TickGenerators.DateTimeAutomatic dates)
+        var days = xs.Select(DateTime.FromOADate).ToList();
+        var (from, to, ticks) = MonthTicks(days.Min(), days.Max());
+        var generator = new ScottPlot.TickGenerators.NumericManual();
+        foreach (var (x, label) in ticks)
         {
-            dates.LabelFormatter = d => d.ToString("MMM yyyy", CultureInfo.InvariantCulture);
+            generator.AddMajor(x, label);
         }
 
+        var bottom = plot.Axes.Bottom;
+        bottom.TickGenerator = generator;
         bottom.TickLabelStyle.FontSize = 32;
         bottom.TickLabelStyle.ForeColor = Ink;
         bottom.MajorTickStyle.Color = Grid;
+        plot.Axes.SetLimitsX(from, to);
+    }
+
+    /// <summary>Most month labels one chart shows; more would overlap at the tab's width.</summary>
+    private const int MAX_MONTH_LABELS = 5;
+
+    private static readonly int[] MonthSteps = [1, 2, 3, 6, 12, 24, 60, 120, 240, 600, 1200];
+
+    /// <summary>
+    /// The chart's span (the first of the month before <paramref name="first"/> to the first of the month after
+    /// <paramref name="last"/>) and a label on the first of every month, or of every few months (a step of
+    /// 1, 2, 3, 6 or 12 and on, counted from January) so that at most five show, each a different month.
+    /// </summary>
+    internal static (double From, double To, List<(double X, string Label)> Ticks) MonthTicks(DateTime first, DateTime last)
+    {
+        var start = new DateTime(first.Year, first.Month, 1).AddMonths(-1);
+        var end = new DateTime(last.Year, last.Month, 1).AddMonths(1);
+        var months = ((end.Year - start.Year) * 12) + end.Month - start.Month;
+        var step = MonthSteps.FirstOrDefault(s => (months / s) + 1 <= MAX_MONTH_LABELS, MonthSteps[^1]);
+        var ticks = new List<(double X, string Label)>();
+        for (var m = start; m <= end; m = m.AddMonths(1))
+        {
+            if (((m.Year * 12) + m.Month - 1) % step == 0)
+            {
+                ticks.Add((m.ToOADate(), m.ToString("MMM yyyy", CultureInfo.InvariantCulture)));
+            }
+        }
+
+        return (start.ToOADate(), end.ToOADate(), ticks);
     }
 
     private static void MoneyAxis(ScottPlot.IAxis axis, string label)
@@ -249,6 +284,7 @@ public static class RecordsCharts
         text.LabelAlignment = Alignment.MiddleCenter;
         plot.Axes.SetLimits(0, 1, 0, 1);
         plot.Axes.Frameless();
+        plot.Axes.Right.MinimumSize = 0;
         plot.Grid.IsVisible = false;
         foreach (var axis in plot.Axes.GetAxes())
         {

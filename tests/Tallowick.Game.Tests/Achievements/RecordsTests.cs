@@ -160,4 +160,21 @@ public class RecordsTests
             },
             stretches.Select(s => s.JobId + ": " + string.Join(" ", s.Points.Select(p => p.Day + "=" + p.Salary))));
     }
+
+    [Theory]
+    [InlineData("2000-01-01", "2000-01-01", "Dec 1999|Jan 2000|Feb 2000")]
+    [InlineData("2000-01-29", "2000-02-02", "Dec 1999|Jan 2000|Feb 2000|Mar 2000")]
+    [InlineData("2000-01-01", "2001-02-01", "Jan 2000|Jul 2000|Jan 2001")]
+    [InlineData("2000-03-15", "2009-11-20", "Jan 2002|Jan 2004|Jan 2006|Jan 2008")]
+    public void The_date_axis_labels_each_month_once_at_most_five_across_the_points_and_a_month_either_side(string first, string last, string labels)
+    {
+        // A lone point once got five labels of two months between its neighbours ("Dec 1999, Dec 1999, Jan 2000, …").
+        var a = DateTime.Parse(first, System.Globalization.CultureInfo.InvariantCulture);
+        var b = DateTime.Parse(last, System.Globalization.CultureInfo.InvariantCulture);
+        var (from, to, ticks) = RecordsCharts.MonthTicks(a, b);
+        Assert.Equal(labels, string.Join("|", ticks.Select(t => t.Label)));
+        Assert.Equal(new DateTime(a.Year, a.Month, 1).AddMonths(-1), DateTime.FromOADate(from));
+        Assert.Equal(new DateTime(b.Year, b.Month, 1).AddMonths(1), DateTime.FromOADate(to));
+        Assert.All(ticks, t => Assert.InRange(t.X, from, to));
+    }
 }
