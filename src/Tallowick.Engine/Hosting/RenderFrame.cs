@@ -6,7 +6,11 @@ using Tallowick.Engine.Rendering;
 namespace Tallowick.Engine.Hosting;
 
 /// <summary>One mesh to draw: its data, its material and its world matrix.</summary>
-public readonly record struct RenderItem(Mesh Mesh, Material Material, Matrix4x4 World, int Layer, float ViewDepth);
+public readonly record struct RenderItem(Mesh Mesh, Material Material, Matrix4x4 World, int Layer, float ViewDepth)
+{
+    /// <summary>For one camera: an opaque mesh whose bounds hold the camera (a sky dome), drawn after the other opaque ones.</summary>
+    public bool AroundEye { get; init; }
+}
 
 /// <summary>
 /// What the 3D view holds this frame: the cameras in drawing order, the lights, the ambient colour and
@@ -76,6 +80,7 @@ public sealed class RenderFrame
         culled?.Clear();
         var view = camera.ViewMatrix;
         var frustum = new ViewFrustum(view * camera.ProjectionMatrix);
+        var eye = camera.Transform.Position;
         foreach (var item in Items)
         {
             if ((camera.CullingMask & (1 << (item.Layer & 31))) == 0)
@@ -91,11 +96,10 @@ public sealed class RenderFrame
                 continue;
             }
 
-            into.Add(item with { ViewDepth = Vector3.Transform(centre, view).Z });
+            into.Add(item with { ViewDepth = Vector3.Transform(centre, view).Z, AroundEye = !item.Material.IsTransparent && Surrounds(item, eye) });
         }
 
-        var eye = camera.Transform.Position;
-        into.Sort((a, b) =>
+        into.Sort(static (a, b) =>
         {
             var ta = a.Material.IsTransparent;
             var tb = b.Material.IsTransparent;
@@ -111,9 +115,7 @@ public sealed class RenderFrame
 
             // An opaque mesh around the camera (a sky dome) is drawn after the other opaque ones: drawn first,
             // every pixel of it would be shaded and then covered; drawn last, the depth test skips what is covered.
-            var sa = Surrounds(a, eye);
-            var sb = Surrounds(b, eye);
-            return sa != sb ? (sa ? 1 : -1) : a.ViewDepth.CompareTo(b.ViewDepth);
+            return a.AroundEye != b.AroundEye ? (a.AroundEye ? 1 : -1) : a.ViewDepth.CompareTo(b.ViewDepth);
         });
     }
 

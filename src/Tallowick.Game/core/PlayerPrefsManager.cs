@@ -285,6 +285,25 @@ public static class PlayerPrefsManager
     /// <summary>Writes the settings to disk now rather than at the end of the frame.</summary>
     public static void SaveNow() => Store.Save();
 
+    /// <summary>
+    /// <see cref="SaveNow"/>, and false with <paramref name="failure"/> logged when the disk refuses: the
+    /// end-of-frame save tries again and reports a lasting failure.
+    /// </summary>
+    public static bool TrySaveNow(IDebugLog log, string failure)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            SaveNow();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error(failure, e);
+            return false;
+        }
+    }
+
     /// <summary>The stored paid mark, or null when the settings have lost it.</summary>
     public static int? FindLastPaidKaiji() => SettingsAccess.FindInt(SK_LAST_PAID_KAIJI);
 

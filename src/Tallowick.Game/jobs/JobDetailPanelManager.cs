@@ -81,7 +81,7 @@ public sealed class JobDetailPanelManager : Component
 
         // On disk now, not at the end of the frame: a change the player saw must survive a crash.
         PlayerPrefsManager.SetJobUpdateOnServerFlg(false);
-        TrySaveSettings();
+        PlayerPrefsManager.TrySaveNow(Services.Log, "The job change could not be written yet");
         jobSceneManager?.RefreshJobInfo();
         btnChangeJob?.Interactable = false;
         // Refilled where the rows stand, so the view stays where the player scrolled it.
@@ -90,17 +90,4 @@ public sealed class JobDetailPanelManager : Component
     }
 
     private bool IsCurrent(JobInfo info) => generalParam is { HasMyJobInfo: true } && generalParam.GetMyJobInfo().id == info.id;
-
-    private void TrySaveSettings()
-    {
-        try
-        {
-            PlayerPrefsManager.SaveNow();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The end-of-frame save tries again and reports a lasting failure.
-            Services.Log.Error("The job change could not be written yet", e);
-        }
-    }
 }

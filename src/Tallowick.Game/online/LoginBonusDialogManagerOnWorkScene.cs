@@ -102,15 +102,9 @@ public sealed class LoginBonusDialogManagerOnWorkScene : Component
         var (daily, total) = info.CountLoginBonus();
         generalParam!.AddStoneCnt(daily + total);
         stepReached?.Invoke("paid");
-        try
+        if (PlayerPrefsManager.TrySaveNow(Services.Log, "The login bonus could not be written yet"))
         {
-            PlayerPrefsManager.SaveNow();
             stepReached?.Invoke("saved");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The end-of-frame save tries again and the player is told of a lasting failure.
-            Services.Log.Error("The login bonus could not be written yet", e);
         }
 
         OpenLoginBonusDialog(daily, total);

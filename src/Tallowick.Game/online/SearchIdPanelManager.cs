@@ -78,21 +78,15 @@ public sealed class SearchIdPanelManager : Component, ISearchIdPanel
     {
         ArgumentNullException.ThrowIfNull(ret);
         btnSearch?.Interactable = true;
-        searchResultIdInfo = new IdInfo();
-        var pieces = WireText.Split(ret, WireText.VALUE_SEPARATOR);
-        if (pieces.Length > UserRecord.VALUE_COUNT - 1 && generalParam != null)
+        if (generalParam != null && IdInfo.FromReply(ret, generalParam.GetMasterJobDictionary()) is { } found)
         {
-            try
-            {
-                searchResultIdInfo.SetDataFromServer(pieces, generalParam.GetMasterJobDictionary());
-                searchResultRowUiHolder?.SetIdInfo(searchResultIdInfo, idListItemController);
-                return;
-            }
-            catch (Exception e) when (e is FormatException or OverflowException or KeyNotFoundException)
-            {
-                Services.Log.Log("search reply unreadable: " + e.Message);
-            }
+            searchResultIdInfo = found;
+            searchResultRowUiHolder?.SetIdInfo(searchResultIdInfo, idListItemController);
+            return;
         }
+
+        searchResultIdInfo = new IdInfo();
+        Services.Log.Log("search reply unreadable: " + ret.Length + " characters");
 
         // The result row keeps what it showed.
         msgPanelManager?.DispPanelMsg(ConstStr.MSG_PROBLEMS_ON_SERVER + "(" + searchId + ")");

@@ -280,7 +280,7 @@ public sealed class ViewRoomManager : Component, IRoomViewer
             idInfo.superLikeCnt++;
         }
 
-        PlayerPrefsManager.SaveNow();
+        PlayerPrefsManager.TrySaveNow(Services.Log, "The like's wait could not be written yet");
         SetTxtLikeCnt();
         if (sqLiteKitManager != null)
         {

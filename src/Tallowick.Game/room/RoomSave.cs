@@ -138,16 +138,6 @@ public static class RoomSave
 
     private static void ClearRecord() => PlayerPrefsManager.SetUnsavedRoom("", "");
 
-    private static void TrySaveNow(SQLiteKitManager db)
-    {
-        try
-        {
-            PlayerPrefsManager.SaveNow();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The record on disk settles the save at the next start; the frame's save tries again meanwhile.
-            db.DebugLog.Error("The room's pose could not be saved yet", e);
-        }
-    }
+    // The record on disk settles the save at the next start; the frame's save tries again meanwhile.
+    private static void TrySaveNow(SQLiteKitManager db) => PlayerPrefsManager.TrySaveNow(db.DebugLog, "The room's pose could not be saved yet");
 }

@@ -74,7 +74,9 @@ public static class ShopPurchaseRecord
         {
             log.Error("The purchase of " + info.item_name + " could not be stored; its price is given back", e);
             Refund(generalParam, price);
-            TrySaveNow(log);
+
+            // The charge and its record stay on disk: the next start finds the good unstored and gives the price back.
+            PlayerPrefsManager.TrySaveNow(log, "The price given back could not be saved yet");
             return ShopPurchaseResult.NotStored;
         }
 
@@ -126,18 +128,5 @@ public static class ShopPurchaseRecord
         generalParam.AddMoney(price);
         AchievementDataManager.SetTotalMoneyByShopping(Math.Max(0m, Saturating.Add(AchievementDataManager.GetTotalMoneyByShopping(), -price)));
         PlayerPrefsManager.SetUnfinishedShopPurchase(0, 0, 0m);
-    }
-
-    private static void TrySaveNow(IDebugLog log)
-    {
-        try
-        {
-            PlayerPrefsManager.SaveNow();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The charge and its record stay on disk: the next start finds the good unstored and gives the price back.
-            log.Error("The price given back could not be saved yet", e);
-        }
     }
 }

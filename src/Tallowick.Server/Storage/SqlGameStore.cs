@@ -282,23 +282,9 @@ public abstract class SqlGameStore : IGameStore
 
     public async Task<IReadOnlyList<string>> GetResidentIdsAsync(CancellationToken cancel)
     {
-        await using var connection = await RentAsync(cancel).ConfigureAwait(false);
-        var command = connection.Command("SELECT user_id FROM residents ORDER BY user_id", null, [], out var owned);
-        try
-        {
-            await using var reader = await command.ExecuteReaderAsync(cancel).ConfigureAwait(false);
-            var ids = new List<string>();
-            while (await reader.ReadAsync(cancel).ConfigureAwait(false))
-            {
-                ids.Add(reader.GetString(0));
-            }
-
-            return ids;
-        }
-        finally
-        {
-            await DisposeIfOwnedAsync(command, owned).ConfigureAwait(false);
-        }
+        var ids = new List<string>();
+        await ReadRowsAsync("SELECT user_id FROM residents ORDER BY user_id", row => ids.Add(row.GetString(0)), [], cancel).ConfigureAwait(false);
+        return ids;
     }
 
     private static string LikeColumn(LikeType type) => type switch
